@@ -1,0 +1,30 @@
+using Engine.Platform;
+
+namespace Engine.Core;
+
+/// <summary>What a run is booted with. Unset members take the desktop defaults.</summary>
+public sealed class BootOptions
+{
+    /// <summary>The private data folder; default $XDG_DATA_HOME/scorecard or the local application data folder.</summary>
+    public string? DataDir { get; init; }
+
+    /// <summary>The Assets folder; default Assets beside the executable.</summary>
+    public string? AssetsDir { get; init; }
+
+    public int ScreenWidth { get; init; } = 1080;
+
+    public int ScreenHeight { get; init; } = 1920;
+
+    public IBackend? Backend { get; init; }
+
+    public IPlatformServices? Platform { get; init; }
+
+    /// <summary>Log lines to standard error.</summary>
+    public bool LogToConsole { get; init; } = true;
+
+    /// <summary>Log lines to log.txt in the data folder.</summary>
+    public bool LogToFile { get; init; } = true;
+
+    /// <summary>Extra sinks, such as a memory sink in tests.</summary>
+    public IReadOnlyList<ILogSink> LogSinks { get; init; } = [];
+}

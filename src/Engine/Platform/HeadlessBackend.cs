@@ -1,0 +1,43 @@
+namespace Engine.Platform;
+
+/// <summary>
+/// No window: a clock that advances by <see cref="FrameDuration"/> at every poll, a renderer that
+/// records draw calls, and fixed-pitch font metrics. Tests drive time and input through it.
+/// </summary>
+public sealed class HeadlessBackend(double frameDuration = 1.0 / 60) : IBackend
+{
+    private double _now;
+    private bool _firstPoll = true;
+
+    /// <summary>Seconds the clock moves per frame; tests may change it between frames.</summary>
+    public double FrameDuration { get; set; } = frameDuration;
+
+    public double Now => _now;
+
+    public RecordingRenderer Recorder { get; } = new();
+
+    public IRenderer Renderer => Recorder;
+
+    public IFontMetrics FontMetrics { get; } = new FixedFontMetrics();
+
+    public int DisplayRefreshRate { get; set; }
+
+    public bool PollInput()
+    {
+        if (!_firstPoll)
+        {
+            _now += FrameDuration;
+        }
+        _firstPoll = false;
+        return true;
+    }
+
+    public void Present() { }
+
+    public void WaitForNextFrame(int targetFrameRate) { }
+
+    public void SaveScreenshot(string path) =>
+        Core.Log.Warning($"Screenshot {path} skipped: the headless back-end draws nothing.");
+
+    public void Dispose() { }
+}

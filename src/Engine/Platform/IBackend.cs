@@ -1,0 +1,31 @@
+namespace Engine.Platform;
+
+/// <summary>
+/// The platform side of a run: a clock, input, a renderer, font metrics and presentation.
+/// The runtime calls it on the main thread, in frame order: <see cref="PollInput"/>, then the
+/// renderer, then <see cref="Present"/>, then <see cref="WaitForNextFrame"/>.
+/// </summary>
+public interface IBackend : IDisposable
+{
+    /// <summary>Seconds on a monotonic real clock (the headless back-end steps it by a fixed frame duration).</summary>
+    double Now { get; }
+
+    IRenderer Renderer { get; }
+
+    IFontMetrics FontMetrics { get; }
+
+    /// <summary>Moves the platform's pending input into <see cref="Engine.Input.Input"/>'s queue. False when the user closed the window.</summary>
+    bool PollInput();
+
+    /// <summary>Shows the drawn frame.</summary>
+    void Present();
+
+    /// <summary>Sleeps until the next frame is due at <paramref name="targetFrameRate"/> (0 or less: no wait).</summary>
+    void WaitForNextFrame(int targetFrameRate);
+
+    /// <summary>Writes what was last drawn as a PNG file.</summary>
+    void SaveScreenshot(string path);
+
+    /// <summary>The display's refresh rate in hertz, 0 when it does not say.</summary>
+    int DisplayRefreshRate { get; }
+}

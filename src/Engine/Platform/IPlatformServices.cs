@@ -1,0 +1,20 @@
+namespace Engine.Platform;
+
+/// <summary>The platform services the app relies on, so tests can stand in for the device.</summary>
+public interface IPlatformServices
+{
+    /// <summary>The system's interface language as a culture name ("nl", "de-DE", "ja").</summary>
+    string SystemLanguage { get; }
+
+    /// <summary>The app's package identifier, for store links.</summary>
+    string PackageIdentifier { get; }
+
+    /// <summary>Opens an http or https link in the user's browser; other schemes are refused (false).</summary>
+    bool OpenUrl(string url);
+
+    /// <summary>The local date and time now.</summary>
+    DateTime Now { get; }
+
+    /// <summary>A uniform integer in [minInclusive, maxExclusive).</summary>
+    int RandomRange(int minInclusive, int maxExclusive);
+}

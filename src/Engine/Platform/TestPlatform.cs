@@ -1,0 +1,37 @@
+namespace Engine.Platform;
+
+/// <summary>A device that tests control: a set language and clock, scripted random draws, recorded links.</summary>
+public sealed class TestPlatform : IPlatformServices
+{
+    private readonly Queue<int> _randoms = new();
+
+    public string SystemLanguage { get; set; } = "en-US";
+
+    public string PackageIdentifier { get; set; } = "org.scorecard.test";
+
+    public DateTime Now { get; set; } = new(2026, 12, 22, 9, 5, 0, DateTimeKind.Local);
+
+    public List<string> OpenedUrls { get; } = [];
+
+    /// <summary>Values returned by the next draws, in order; afterwards draws return the minimum.</summary>
+    public void QueueRandom(params int[] values)
+    {
+        foreach (var v in values)
+        {
+            _randoms.Enqueue(v);
+        }
+    }
+
+    public int RandomRange(int minInclusive, int maxExclusive) =>
+        _randoms.Count > 0 ? _randoms.Dequeue() : minInclusive;
+
+    public bool OpenUrl(string url)
+    {
+        if (!DesktopPlatform.IsWebLink(url))
+        {
+            return false;
+        }
+        OpenedUrls.Add(url);
+        return true;
+    }
+}

@@ -1,0 +1,61 @@
+using Engine.Platform;
+
+namespace Engine.Storage;
+
+/// <summary>Where the app's files live, frame-rate settings, the platform's services, and quitting.</summary>
+public static class Application
+{
+    private static IPlatformServices? _platform;
+
+    /// <summary>The private data folder: --data-dir, else $XDG_DATA_HOME/scorecard, else the local application data folder.</summary>
+    public static string PersistentDataPath { get; internal set; } = DefaultDataPath();
+
+    /// <summary>The read-only asset folder (Assets/StreamingAssets beside the executable).</summary>
+    public static string StreamingAssetsPath => System.IO.Path.Combine(AssetsPath, "StreamingAssets");
+
+    /// <summary>The Assets folder shipped beside the executable.</summary>
+    public static string AssetsPath { get; internal set; } = DefaultAssetsPath();
+
+    /// <summary>Frames per second the loop aims at when vertical sync is off; 0 or less: as fast as possible.</summary>
+    public static int TargetFrameRate { get; set; } = 60;
+
+    /// <summary>0: no vertical sync (the loop paces itself at <see cref="TargetFrameRate"/>).</summary>
+    public static int VSyncCount { get; set; }
+
+    public static IPlatformServices Platform
+    {
+        get => _platform ??= new DesktopPlatform();
+        internal set => _platform = value;
+    }
+
+    public static string Identifier => Platform.PackageIdentifier;
+
+    public static bool IsQuitRequested { get; private set; }
+
+    /// <summary>Asks the run to end after the current frame.</summary>
+    public static void Quit() => IsQuitRequested = true;
+
+    public static bool OpenUrl(string url) => Platform.OpenUrl(url);
+
+    public static string DefaultDataPath()
+    {
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        if (!string.IsNullOrEmpty(xdg))
+        {
+            return System.IO.Path.Combine(xdg, "scorecard");
+        }
+        return System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), "scorecard");
+    }
+
+    public static string DefaultAssetsPath() => System.IO.Path.Combine(AppContext.BaseDirectory, "Assets");
+
+    internal static void Reset(string dataPath, string assetsPath, IPlatformServices platform)
+    {
+        PersistentDataPath = dataPath;
+        AssetsPath = assetsPath;
+        _platform = platform;
+        TargetFrameRate = 60;
+        VSyncCount = 0;
+        IsQuitRequested = false;
+    }
+}
