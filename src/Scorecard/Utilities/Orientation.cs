@@ -1,0 +1,7 @@
+namespace Utilities;
+
+public enum Orientation
+{
+    Horizontal = 0,
+    Vertical = 1,
+}
