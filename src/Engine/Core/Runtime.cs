@@ -75,6 +75,10 @@ public sealed class Runtime : IDisposable
         Lifecycle.ResetState();
         var run = new Runtime(backend);
         _current = run;
+        foreach (var system in BuiltInSystems.Create())
+        {
+            run.AddSystem(system);
+        }
         StaticState.ResetAll();
         Booting?.Invoke(run);
         return run;
