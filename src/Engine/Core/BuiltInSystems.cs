@@ -8,6 +8,6 @@ internal static class BuiltInSystems
 {
     internal static IEnumerable<IFrameSystem> Create()
     {
-        yield break;
+        yield return new Engine.UI.UiSystem();
     }
 }

@@ -55,13 +55,14 @@ public sealed class RectTransform
     }
 
     /// <summary>Own rectangle relative to the pivot (the pivot is at 0, 0).</summary>
-    public Rect Rect
+    public Rect Rect => RectWithin(ParentRect);
+
+    /// <summary>Own rectangle when the parent's rectangle is already known (tree walks pass it down).</summary>
+    internal Rect RectWithin(Rect parentRect)
     {
-        get
-        {
-            var size = Size;
-            return new Rect(-_pivot.X * size.X, -_pivot.Y * size.Y, size.X, size.Y);
-        }
+        var w = (_anchorMax.X - _anchorMin.X) * parentRect.Width + _sizeDelta.X;
+        var h = (_anchorMax.Y - _anchorMin.Y) * parentRect.Height + _sizeDelta.Y;
+        return new Rect(-_pivot.X * w, -_pivot.Y * h, w, h);
     }
 
     /// <summary>Position of the pivot in the parent's pivot-relative space.</summary>
@@ -79,17 +80,17 @@ public sealed class RectTransform
     }
 
     /// <summary>From this object's pivot-relative space to the parent's pivot-relative space.</summary>
-    public Transform2D LocalMatrix
+    public Transform2D LocalMatrix => LocalMatrixWithin(ParentRect);
+
+    /// <summary><see cref="LocalMatrix"/> when the parent's rectangle is already known.</summary>
+    internal Transform2D LocalMatrixWithin(Rect parentRect)
     {
-        get
-        {
-            var p = LocalPosition;
-            // A turn about x or y shows as a squash of the other axis (a card flip).
-            var sx = _localScale.X * MathF.Cos(_localEulerAngles.Y * MathF.PI / 180f);
-            var sy = _localScale.Y * MathF.Cos(_localEulerAngles.X * MathF.PI / 180f);
-            var rs = Transform2D.RotationScale(_localEulerAngles.Z, sx, sy);
-            return rs with { Dx = p.X, Dy = p.Y };
-        }
+        var p = AnchorReference(parentRect) + _anchoredPosition;
+        // A turn about x or y shows as a squash of the other axis (a card flip).
+        var sx = _localScale.X * MathF.Cos(_localEulerAngles.Y * MathF.PI / 180f);
+        var sy = _localScale.Y * MathF.Cos(_localEulerAngles.X * MathF.PI / 180f);
+        var rs = Transform2D.RotationScale(_localEulerAngles.Z, sx, sy);
+        return rs with { Dx = p.X, Dy = p.Y };
     }
 
     /// <summary>From this object's pivot-relative space to screen pixels.</summary>

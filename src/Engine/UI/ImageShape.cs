@@ -1,0 +1,9 @@
+namespace Engine.UI;
+
+/// <summary>What an image without a picture draws.</summary>
+public enum ImageShape
+{
+    Rectangle,
+    RoundedRectangle,
+    Circle,
+}
