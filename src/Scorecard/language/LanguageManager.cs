@@ -1,0 +1,215 @@
+using System.Xml;
+using Engine.Core;
+using Engine.Storage;
+
+namespace vk.plov.language;
+
+/// <summary>
+/// The nine interface languages, which of them is current, and lookups of texts by key. All
+/// dictionaries are read once, when the manager is created. Main thread only; the change event
+/// fires inside <see cref="SetCurrent(string)"/>, <see cref="SetDefaultValues"/> and
+/// <see cref="TriggerEvent"/>.
+/// </summary>
+public sealed class LanguageManager : Singleton<LanguageManager>, IEventSpeaker
+{
+    /// <summary>The app's own language keys, in creation order (not ISO codes: "ge", "sw", "ne", "po").</summary>
+    public static readonly IReadOnlyList<string> Keys = ["en", "es", "fr", "ge", "it", "ca", "sw", "ne", "po"];
+
+    private readonly Language _English;
+    private readonly Language _Spanish;
+    private readonly Language _French;
+    private readonly Language _German;
+    private readonly Language _Italian;
+    private readonly Language _Catalan;
+    private readonly Language _Swedish;
+    private readonly Language _Nederlands;
+    private readonly Language _Portuguese;
+    private ChangeEvent? _onLanguageChange;
+
+    private LanguageManager()
+    {
+        _English = ReadLanguageFile("en");
+        _Spanish = ReadLanguageFile("es");
+        _French = ReadLanguageFile("fr");
+        _German = ReadLanguageFile("ge");
+        _Italian = ReadLanguageFile("it");
+        _Catalan = ReadLanguageFile("ca");
+        _Swedish = ReadLanguageFile("sw");
+        _Nederlands = ReadLanguageFile("ne");
+        _Portuguese = ReadLanguageFile("po");
+        Current = _English;
+        SetDefaultValues();
+    }
+
+    /// <summary>The current language: always one of the nine.</summary>
+    public Language Current { get; private set; }
+
+    /// <summary>The nine languages in creation order.</summary>
+    public IReadOnlyList<Language> Languages =>
+        [_English, _Spanish, _French, _German, _Italian, _Catalan, _Swedish, _Nederlands, _Portuguese];
+
+    /// <summary>The current language's text for <paramref name="key"/>, or the empty text (with a log line).</summary>
+    public string GetDictionaryValue(string key)
+    {
+        if (Current is null)
+        {
+            Log.Error("Language has not been set.");
+            return "";
+        }
+        if (Current.dictionary is null)
+        {
+            Log.Error("Dictionary has not been created.");
+            return "";
+        }
+        if (Current.dictionary.TryGetValue(key ?? "", out var text))
+        {
+            return text;
+        }
+        Log.Warning("Requested key " + key + " has not been found on current language dictionary.");
+        return "";
+    }
+
+    /// <summary>Makes the language with this exact key current; any other key gives English and an error line. Always fires.</summary>
+    public void SetCurrent(string? key)
+    {
+        var language = Find(key);
+        if (language is not null)
+        {
+            SetCurrent(language);
+            return;
+        }
+        SetCurrent(_English);
+        Log.Error("Requested language key '" + key + "' does not exist in any XML document. Check your XML headers and try again.");
+    }
+
+    /// <summary>Stores the explicit choice (also a key outside the nine), then makes it current.</summary>
+    public void Force(string? key)
+    {
+        LanguagePersistentData.CurrentLangData = new LangData { forceLanguage = true, language = key };
+        SetCurrent(key);
+    }
+
+    public void TriggerEvent() => _onLanguageChange?.Invoke();
+
+    public void SubscribeToEvent(Action newAction)
+    {
+        _onLanguageChange ??= new ChangeEvent();
+        _onLanguageChange.AddListener(newAction);
+    }
+
+    /// <summary>The starting language: the stored forced choice, else the system language if it is one of the nine, else English.</summary>
+    public void SetDefaultValues()
+    {
+        if (LanguagePersistentData.CurrentLangData.forceLanguage)
+        {
+            SetCurrent(LanguagePersistentData.CurrentLangData.language);
+            return;
+        }
+        SetCurrent(ForSystemLanguage(Application.Platform.SystemLanguage));
+    }
+
+    /// <summary>The language for a culture name such as "nl-NL", "pt_BR.UTF-8" or "ca"; English for any other.</summary>
+    public Language ForSystemLanguage(string? culture) => LanguageOfCulture(culture) switch
+    {
+        "ca" => _Catalan,
+        "nl" => _Nederlands,
+        "fr" => _French,
+        "de" => _German,
+        "it" => _Italian,
+        "pt" => _Portuguese,
+        "es" => _Spanish,
+        "sv" => _Swedish,
+        _ => _English,
+    };
+
+    private void SetCurrent(Language newLanguage)
+    {
+        Current = newLanguage;
+        TriggerEvent();
+    }
+
+    private Language? Find(string? key) => key switch
+    {
+        "en" => _English,
+        "es" => _Spanish,
+        "fr" => _French,
+        "ge" => _German,
+        "it" => _Italian,
+        "ca" => _Catalan,
+        "sw" => _Swedish,
+        "ne" => _Nederlands,
+        "po" => _Portuguese,
+        _ => null,
+    };
+
+    private static string LanguageOfCulture(string? culture)
+    {
+        if (string.IsNullOrWhiteSpace(culture))
+        {
+            return "";
+        }
+        var code = culture.Trim().Split('-', '_', '.', '@')[0].ToLowerInvariant();
+        if (code.Length == 3)
+        {
+            try
+            {
+                code = System.Globalization.CultureInfo.GetCultureInfo(code).TwoLetterISOLanguageName;
+            }
+            catch (System.Globalization.CultureNotFoundException)
+            {
+            }
+        }
+        return code;
+    }
+
+    /// <summary>
+    /// Reads languages/KEY: every direct child of the root that carries both a key and a value
+    /// attribute, the first of a repeated key winning. A missing or unreadable file gives an empty
+    /// dictionary and an error line, so the app still starts.
+    /// </summary>
+    private static Language ReadLanguageFile(string key)
+    {
+        var path = "languages/" + key;
+        var document = new XmlDocument { XmlResolver = null };
+        try
+        {
+            var text = Resources.LoadText(path);
+            if (text is null)
+            {
+                Log.Error("Language file " + path + " is missing.");
+                return new Language(key, key, []);
+            }
+            using var reader = XmlReader.Create(new StringReader(text), new XmlReaderSettings { DtdProcessing = DtdProcessing.Prohibit, XmlResolver = null });
+            document.Load(reader);
+        }
+        catch (XmlException e)
+        {
+            Log.Error("Language file " + path + " is not well-formed XML: " + e.Message);
+            return new Language(key, key, []);
+        }
+        var root = document.DocumentElement;
+        if (root is null || root.Name != "language")
+        {
+            Log.Error("Language file " + path + " has no root element named language.");
+            return new Language(key, key, []);
+        }
+        var dictionary = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (XmlNode node in root.ChildNodes)
+        {
+            if (node is not XmlElement element)
+            {
+                continue;
+            }
+            var entryKey = element.GetAttributeNode("key");
+            var entryValue = element.GetAttributeNode("value");
+            if (entryKey is null || entryValue is null)
+            {
+                continue;
+            }
+            dictionary.TryAdd(entryKey.Value, entryValue.Value);
+        }
+        var rootKey = root.GetAttributeNode("key")?.Value ?? key;
+        var rootLabel = root.GetAttributeNode("value")?.Value ?? rootKey;
+        return new Language(rootKey, rootLabel, dictionary);
+    }
+}
