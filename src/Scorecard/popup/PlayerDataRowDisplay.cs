@@ -1,0 +1,52 @@
+using System.Globalization;
+using Engine.Core;
+using Engine.UI;
+
+namespace vk.plov.popup;
+
+/// <summary>
+/// One hole row of the score card: the hole number, the current player's strokes there, and the
+/// plus and minus buttons. Its index is set once, when the table creates it.
+/// </summary>
+public sealed class PlayerDataRowDisplay : Behaviour
+{
+    public static readonly Color ODD_HOLE_COLOR = new(0.89f, 0.90f, 0.91f, 1.0f);
+    public static readonly Color EVEN_HOLE_COLOR = new(0.9411f, 0.9411f, 0.9411f, 1.0f);
+
+    [Serialized] private int _index;
+    [Serialized] private TextLabel? _txt_HoleIndex = null;
+    [Serialized] private TextLabel? _txt_Strokes = null;
+    [Serialized] private Image? _img_Background = null;
+
+    public int Index => _index;
+
+    protected override void Start() => GameManager.Instance.SubscribeToEvent(UpdateStrokes);
+
+    /// <summary>Hole 1 (index 0) takes the first grey, hole 2 the second, and so on.</summary>
+    public void SetIndex(int newIndex)
+    {
+        _index = newIndex;
+        if (_img_Background is not null)
+        {
+            _img_Background.Color = _index % 2 == 0 ? ODD_HOLE_COLOR : EVEN_HOLE_COLOR;
+        }
+        if (_txt_HoleIndex is not null)
+        {
+            _txt_HoleIndex.Text = (_index + 1).ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    public void UpdateStrokes()
+    {
+        var strokes = GameManager.Instance.GetCurrentPlayer()?.scoreAtHole;
+        if (strokes is null || _index < 0 || _index >= strokes.Length || _txt_Strokes is null)
+        {
+            return;
+        }
+        _txt_Strokes.Text = strokes[_index].ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void AddStroke() => GameManager.Instance.AddStrokeToCurrentPlayer(_index);
+
+    public void SubstractStroke() => GameManager.Instance.SubstractStrokeToCurrentPlayer(_index);
+}

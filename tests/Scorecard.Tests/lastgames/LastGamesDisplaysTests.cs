@@ -1,0 +1,128 @@
+using Engine.Core;
+using Engine.UI;
+using Scorecard.Tests.Utilities;
+using vk.plov.lastgames;
+
+namespace Scorecard.Tests.lastgames;
+
+public sealed class LastGamesDisplaysTests : IDisposable
+{
+    private readonly HeadlessRun _run = new();
+    private readonly ScreenObject _root;
+    private readonly ScreenObject[] _records = new ScreenObject[10];
+    private readonly ScreenObject _lastGamesButton;
+    private readonly TextLabel _selectedTitle;
+
+    public LastGamesDisplaysTests()
+    {
+        TestLanguages.Write(_run, ("player", "Player"));
+        _root = new ScreenObject("screens");
+        _root.SetActive(false);
+        for (var i = 0; i < 10; i++)
+        {
+            _records[i] = new ScreenObject($"btn-record-{i:00}", _root);
+            new ScreenObject("txt-label", new ScreenObject("face", _records[i])).AddComponent<TextLabel>();
+        }
+        TestFields.Set(_root.AddComponent<RecordButtonsDisplay>(), "_t_Game", _records);
+        _lastGamesButton = new ScreenObject("btn-last-games", _root);
+        TestFields.Set(_root.AddComponent<TitleButtonsDisplay>(), "_go_RecordButton", _lastGamesButton);
+        var selected = new ScreenObject("txt-selected-title", _root);
+        _selectedTitle = selected.AddComponent<TextLabel>();
+        _selectedTitle.Text = "layout";
+        selected.AddComponent<SelectedGameTitleDisplay>();
+    }
+
+    public void Dispose() => _run.Dispose();
+
+    private static GameManager Games => GameManager.Instance;
+
+    private void Start()
+    {
+        _root.SetActive(true);
+        _run.Step();
+    }
+
+    private static void SaveGame(int players)
+    {
+        Games.StartNewGame();
+        for (var i = 0; i < players; i++)
+        {
+            Games.AddPlayerToCurrent();
+        }
+        Games.SaveCurrentGame();
+    }
+
+    private string Title(int slot) => _records[slot].GetChild(0).GetChild(0).GetComponent<TextLabel>()!.Text;
+
+    private bool[] Shown => [.. _records.Select(r => r.ActiveSelf)];
+
+    [Fact]
+    public void With_no_saved_game_the_title_hides_its_button_at_start_and_shows_it_after_a_save()
+    {
+        Start();
+        Assert.False(_lastGamesButton.ActiveSelf);
+
+        SaveGame(2);
+
+        Assert.True(_lastGamesButton.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_title_button_tests_the_players_of_slot_zero_not_its_title()
+    {
+        Start();
+        SaveGame(0);
+        Assert.False(_lastGamesButton.ActiveSelf);
+
+        Games.GetRecord()[0].Players.Add(new Player("Ann"));
+        Games.GetRecord()[0].title = "";
+        Games.TriggerEvent();
+        Assert.True(_lastGamesButton.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_list_waits_for_a_change_then_shows_the_used_slots_newest_first()
+    {
+        var record = Games.GetRecord();
+        for (var i = 0; i < 3; i++)
+        {
+            record[i].title = $"2026-12-2{3 - i}  10:00";
+            record[i].Players.Add(new Player("P"));
+        }
+        Start();
+        Assert.All(Shown, Assert.True); // nothing drawn before the first change
+
+        Games.TriggerEvent();
+
+        Assert.Equal([true, true, true, false, false, false, false, false, false, false], Shown);
+        Assert.Equal(["2026-12-23  10:00", "2026-12-22  10:00", "2026-12-21  10:00"], Enumerable.Range(0, 3).Select(Title));
+    }
+
+    [Fact]
+    public void After_eleven_saves_ten_buttons_remain_and_the_oldest_has_gone()
+    {
+        Start();
+        var start = new DateTime(2026, 12, 22, 9, 0, 0, DateTimeKind.Local);
+        for (var i = 0; i < 11; i++)
+        {
+            _run.Platform.Now = start.AddMinutes(i);
+            SaveGame(1);
+        }
+
+        Assert.All(Shown, Assert.True);
+        Assert.Equal(Enumerable.Range(1, 10).Reverse().Select(i => $"2026-12-22  09:{i:00}"), Enumerable.Range(0, 10).Select(Title));
+    }
+
+    [Fact]
+    public void Opening_a_saved_game_shows_its_title()
+    {
+        Start();
+        var record = Games.GetRecord();
+        record[2].title = "2026-12-20  09:15";
+        record[2].Players.Add(new Player("P"));
+
+        Games.SetCurrentGameFromRecord(2);
+
+        Assert.Equal("2026-12-20  09:15", _selectedTitle.Text);
+    }
+}
