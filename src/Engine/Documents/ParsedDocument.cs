@@ -1,0 +1,106 @@
+using Engine.Core;
+using Engine.Storage;
+using YamlDotNet.Core;
+using YamlDotNet.RepresentationModel;
+
+namespace Engine.Documents;
+
+/// <summary>
+/// A YAML document read once: its name for fault messages (the path under Assets/ when it lives
+/// there) and its root node, or the fault that kept it from parsing. Templates are parsed once per
+/// run, however many copies are made.
+/// </summary>
+internal sealed class ParsedDocument
+{
+    private static readonly Lock Gate = new();
+    private static readonly Dictionary<string, ParsedDocument> Cache = new(StringComparer.Ordinal);
+
+    private ParsedDocument(string displayName, YamlNode? root, DocumentFault? parseFault)
+    {
+        DisplayName = displayName;
+        Root = root;
+        ParseFault = parseFault;
+    }
+
+    public string DisplayName { get; }
+
+    public YamlNode? Root { get; }
+
+    public DocumentFault? ParseFault { get; }
+
+    /// <summary>Reads (or takes from the cache) the document in <paramref name="file"/>.</summary>
+    public static ParsedDocument Read(string file)
+    {
+        var full = System.IO.Path.GetFullPath(file);
+        lock (Gate)
+        {
+            if (Cache.TryGetValue(full, out var cached))
+            {
+                return cached;
+            }
+        }
+        var doc = Parse(full, DisplayNameOf(full));
+        lock (Gate)
+        {
+            Cache[full] = doc;
+        }
+        return doc;
+    }
+
+    /// <summary>Parses text that is not in a file (tests, tools); never cached.</summary>
+    public static ParsedDocument FromText(string text, string displayName) => ParseText(text, displayName);
+
+    private static ParsedDocument Parse(string full, string displayName)
+    {
+        string text;
+        try
+        {
+            text = File.ReadAllText(full);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return new ParsedDocument(displayName, null, new DocumentFault(displayName, 0, "/", $"cannot read the document: {e.Message}"));
+        }
+        return ParseText(text, displayName);
+    }
+
+    private static ParsedDocument ParseText(string text, string displayName)
+    {
+        try
+        {
+            var stream = new YamlStream();
+            stream.Load(new StringReader(text));
+            var root = stream.Documents.Count == 0 ? null : stream.Documents[0].RootNode;
+            if (root is null)
+            {
+                return new ParsedDocument(displayName, null, new DocumentFault(displayName, 1, "/", "the document is empty"));
+            }
+            return new ParsedDocument(displayName, root, null);
+        }
+        catch (YamlException e)
+        {
+            return new ParsedDocument(displayName, null, new DocumentFault(displayName, (int)e.Start.Line, "/", $"not valid YAML: {e.Message}"));
+        }
+    }
+
+    // Documents under Assets/ are named from there ("Scenes/main.yaml"); others by their full path.
+    private static string DisplayNameOf(string full)
+    {
+        var assets = System.IO.Path.GetFullPath(Application.AssetsPath);
+        var relative = System.IO.Path.GetRelativePath(assets, full);
+        if (relative.StartsWith("..", StringComparison.Ordinal) || System.IO.Path.IsPathRooted(relative))
+        {
+            return full;
+        }
+        return relative.Replace(System.IO.Path.DirectorySeparatorChar, '/');
+    }
+
+    [ResetOnBoot]
+    internal static void ResetCache()
+    {
+        lock (Gate)
+        {
+            Cache.Clear();
+        }
+    }
+}
