@@ -1,0 +1,476 @@
+using System.Globalization;
+using YamlDotNet.Core;
+using YamlDotNet.RepresentationModel;
+
+namespace Engine.Animation;
+
+/// <summary>
+/// Reads controller and clip assets from YAML. Every fault is a <see cref="FormatException"/>
+/// naming the file and line.
+/// </summary>
+internal static class AnimationYaml
+{
+    private static readonly Dictionary<string, AnimationProperty[]> PropertyNames = new(StringComparer.Ordinal)
+    {
+        ["position.x"] = [AnimationProperty.AnchoredPositionX],
+        ["position.y"] = [AnimationProperty.AnchoredPositionY],
+        ["scale"] = [AnimationProperty.ScaleX, AnimationProperty.ScaleY],
+        ["scale.x"] = [AnimationProperty.ScaleX],
+        ["scale.y"] = [AnimationProperty.ScaleY],
+        ["rotation.x"] = [AnimationProperty.EulerX],
+        ["rotation.y"] = [AnimationProperty.EulerY],
+        ["rotation.z"] = [AnimationProperty.EulerZ],
+        ["alpha"] = [AnimationProperty.Alpha],
+        ["blocks-raycasts"] = [AnimationProperty.BlocksRaycasts],
+        ["interactable"] = [AnimationProperty.Interactable],
+        ["color.r"] = [AnimationProperty.ColorR],
+        ["color.g"] = [AnimationProperty.ColorG],
+        ["color.b"] = [AnimationProperty.ColorB],
+        ["color.a"] = [AnimationProperty.ColorA],
+        ["brightness"] = [AnimationProperty.Brightness],
+        ["active"] = [AnimationProperty.Active],
+    };
+
+    private static readonly Dictionary<string, Easing> EasingNames = new(StringComparer.Ordinal)
+    {
+        ["linear"] = Easing.Linear,
+        ["ease-in"] = Easing.EaseIn,
+        ["ease-out"] = Easing.EaseOut,
+        ["ease-in-out"] = Easing.EaseInOut,
+        ["constant"] = Easing.Constant,
+    };
+
+    private static readonly Dictionary<string, AnimatorControllerParameterType> TypeNames = new(StringComparer.Ordinal)
+    {
+        ["trigger"] = AnimatorControllerParameterType.Trigger,
+        ["bool"] = AnimatorControllerParameterType.Bool,
+        ["float"] = AnimatorControllerParameterType.Float,
+        ["int"] = AnimatorControllerParameterType.Int,
+    };
+
+    public static AnimatorController ReadController(string text, string source)
+    {
+        var root = RootMapping(text, source);
+        var reader = new Reader(source);
+        reader.Only(root, "parameters", "states", "default", "any-state");
+        var parameters = ReadParameters(reader, reader.Optional(root, "parameters"));
+        var statesNode = reader.Mapping(reader.Required(root, "states"));
+        var stateNames = new Dictionary<string, int>(StringComparer.Ordinal);
+        foreach (var (key, _) in statesNode.Children)
+        {
+            var name = reader.Text(key);
+            if (!stateNames.TryAdd(name, stateNames.Count))
+            {
+                throw reader.Fault(key, $"state '{name}' is defined twice");
+            }
+        }
+        if (stateNames.Count == 0)
+        {
+            throw reader.Fault(statesNode, "a controller needs at least one state");
+        }
+        var states = new List<AnimatorState>();
+        foreach (var (key, value) in statesNode.Children)
+        {
+            states.Add(ReadState(reader, reader.Text(key), value, parameters, stateNames));
+        }
+        var defaultState = 0;
+        if (reader.Optional(root, "default") is { } defaultNode)
+        {
+            var name = reader.Text(defaultNode);
+            if (!stateNames.TryGetValue(name, out defaultState))
+            {
+                throw reader.Fault(defaultNode, $"default state '{name}' is not among the states");
+            }
+        }
+        var any = new List<AnimatorTransition>();
+        if (reader.Optional(root, "any-state") is { } anyNode)
+        {
+            foreach (var t in reader.Sequence(anyNode).Children)
+            {
+                any.Add(ReadTransition(reader, t, parameters, stateNames, fromAnyState: true));
+            }
+        }
+        return new AnimatorController(NameOf(source), parameters, states, defaultState, any);
+    }
+
+    public static AnimationClip ReadClip(string text, string source) =>
+        ReadClip(new Reader(source), RootMapping(text, source), NameOf(source));
+
+    private static YamlMappingNode RootMapping(string text, string source)
+    {
+        var stream = new YamlStream();
+        try
+        {
+            stream.Load(new StringReader(text));
+        }
+        catch (YamlException e)
+        {
+            throw new FormatException($"{source}:{e.Start.Line}: {e.Message}", e);
+        }
+        if (stream.Documents.Count == 0 || stream.Documents[0].RootNode is not YamlMappingNode root)
+        {
+            throw new FormatException($"{source}:1: expected a mapping at the top of the document");
+        }
+        return root;
+    }
+
+    private static string NameOf(string source) => Path.GetFileNameWithoutExtension(source);
+
+    private static List<AnimatorControllerParameter> ReadParameters(Reader reader, YamlNode? node)
+    {
+        var list = new List<AnimatorControllerParameter>();
+        if (node is null)
+        {
+            return list;
+        }
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var (key, value) in reader.Mapping(node).Children)
+        {
+            var name = reader.Text(key);
+            if (!seen.Add(name))
+            {
+                throw reader.Fault(key, $"parameter '{name}' is defined twice");
+            }
+            YamlNode typeNode = value;
+            YamlNode? defaultNode = null;
+            if (value is YamlMappingNode map)
+            {
+                reader.Only(map, "type", "default");
+                typeNode = reader.Required(map, "type");
+                defaultNode = reader.Optional(map, "default");
+            }
+            var typeName = reader.Text(typeNode);
+            if (!TypeNames.TryGetValue(typeName, out var type))
+            {
+                throw reader.Fault(typeNode, $"unknown parameter type '{typeName}' (trigger, bool, float, int)");
+            }
+            list.Add(type switch
+            {
+                AnimatorControllerParameterType.Bool => new AnimatorControllerParameter(name, type) { DefaultBool = defaultNode is not null && reader.Bool(defaultNode) },
+                AnimatorControllerParameterType.Float => new AnimatorControllerParameter(name, type) { DefaultFloat = defaultNode is null ? 0 : reader.Float(defaultNode) },
+                AnimatorControllerParameterType.Int => new AnimatorControllerParameter(name, type) { DefaultInt = defaultNode is null ? 0 : reader.Int(defaultNode) },
+                _ when defaultNode is not null => throw reader.Fault(defaultNode, "a trigger has no default"),
+                _ => new AnimatorControllerParameter(name, type),
+            });
+        }
+        return list;
+    }
+
+    private static AnimatorState ReadState(Reader reader, string name, YamlNode node, List<AnimatorControllerParameter> parameters,
+        Dictionary<string, int> stateNames)
+    {
+        if (node is YamlScalarNode { Value: null or "" or "~" })
+        {
+            return new AnimatorState(name);
+        }
+        var map = reader.Mapping(node);
+        reader.Only(map, "clip", "speed", "transitions");
+        AnimationClip? clip = null;
+        if (reader.Optional(map, "clip") is { } clipNode)
+        {
+            clip = clipNode switch
+            {
+                YamlMappingNode inline => ReadClip(reader, inline, $"{NameOf(reader.Source)}/{name}"),
+                _ => LoadReferencedClip(reader, clipNode),
+            };
+        }
+        var transitions = new List<AnimatorTransition>();
+        if (reader.Optional(map, "transitions") is { } tNode)
+        {
+            foreach (var t in reader.Sequence(tNode).Children)
+            {
+                transitions.Add(ReadTransition(reader, t, parameters, stateNames, fromAnyState: false));
+            }
+        }
+        return new AnimatorState(name)
+        {
+            Clip = clip,
+            Speed = reader.Optional(map, "speed") is { } s ? reader.Float(s) : 1f,
+            Transitions = transitions,
+        };
+    }
+
+    private static AnimationClip LoadReferencedClip(Reader reader, YamlNode node)
+    {
+        var path = reader.Text(node);
+        try
+        {
+            return AnimationAssets.LoadClip(path);
+        }
+        catch (Exception e) when (e is IOException or ArgumentException or UnauthorizedAccessException)
+        {
+            throw reader.Fault(node, $"clip '{path}': {e.Message}");
+        }
+    }
+
+    private static AnimatorTransition ReadTransition(Reader reader, YamlNode node, List<AnimatorControllerParameter> parameters,
+        Dictionary<string, int> stateNames, bool fromAnyState)
+    {
+        var map = reader.Mapping(node);
+        if (fromAnyState)
+        {
+            reader.Only(map, "to", "when", "exit-time", "duration", "self");
+        }
+        else
+        {
+            reader.Only(map, "to", "when", "exit-time", "duration");
+        }
+        var toNode = reader.Required(map, "to");
+        var to = reader.Text(toNode);
+        if (!stateNames.TryGetValue(to, out var destination))
+        {
+            throw reader.Fault(toNode, $"transition to unknown state '{to}'");
+        }
+        var conditions = new List<AnimatorCondition>();
+        if (reader.Optional(map, "when") is { } when)
+        {
+            var items = when is YamlSequenceNode seq ? seq.Children : (IList<YamlNode>)[when];
+            foreach (var item in items)
+            {
+                conditions.Add(ReadCondition(reader, item, parameters));
+            }
+        }
+        var exitTime = reader.Optional(map, "exit-time");
+        var duration = reader.Optional(map, "duration") is { } d ? reader.Float(d) : 0f;
+        if (duration < 0)
+        {
+            throw reader.Fault(map, "a transition's duration cannot be negative");
+        }
+        return new AnimatorTransition
+        {
+            DestinationState = destination,
+            Conditions = conditions,
+            HasExitTime = exitTime is not null,
+            ExitTime = exitTime is null ? 1f : reader.Float(exitTime),
+            Duration = duration,
+            CanTransitionToSelf = reader.Optional(map, "self") is { } self && reader.Bool(self),
+        };
+    }
+
+    // "Enter" (trigger set or bool true), "!Active" (bool false), "Level > 2", "Speed < 0.5", "Level == 3", "Level != 3".
+    private static AnimatorCondition ReadCondition(Reader reader, YamlNode node, List<AnimatorControllerParameter> parameters)
+    {
+        var text = reader.Text(node).Trim();
+        var parts = text.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        if (parts.Length == 1)
+        {
+            var negated = parts[0].StartsWith('!');
+            var name = negated ? parts[0][1..] : parts[0];
+            var (index, type) = Parameter(reader, node, parameters, name);
+            if (negated ? type != AnimatorControllerParameterType.Bool
+                        : type is not (AnimatorControllerParameterType.Bool or AnimatorControllerParameterType.Trigger))
+            {
+                throw reader.Fault(node, negated ? $"'!{name}' needs a bool parameter" : $"'{name}' alone needs a trigger or bool parameter; compare numbers with >, <, == or !=");
+            }
+            return new AnimatorCondition(index, negated ? AnimatorConditionMode.IfNot : AnimatorConditionMode.If);
+        }
+        if (parts.Length == 3)
+        {
+            var (index, type) = Parameter(reader, node, parameters, parts[0]);
+            if (type is not (AnimatorControllerParameterType.Float or AnimatorControllerParameterType.Int))
+            {
+                throw reader.Fault(node, $"'{parts[0]}' is a {type.ToString().ToLowerInvariant()}; only float and int parameters compare with numbers");
+            }
+            var mode = parts[1] switch
+            {
+                ">" => AnimatorConditionMode.Greater,
+                "<" => AnimatorConditionMode.Less,
+                "==" => AnimatorConditionMode.Equals,
+                "!=" => AnimatorConditionMode.NotEqual,
+                _ => throw reader.Fault(node, $"unknown comparison '{parts[1]}' (>, <, ==, !=)"),
+            };
+            if (!float.TryParse(parts[2], NumberStyles.Float, CultureInfo.InvariantCulture, out var threshold))
+            {
+                throw reader.Fault(node, $"'{parts[2]}' is not a number");
+            }
+            return new AnimatorCondition(index, mode, threshold);
+        }
+        throw reader.Fault(node, $"condition '{text}' is not 'Name', '!Name' or 'Name > number'");
+    }
+
+    private static (int, AnimatorControllerParameterType) Parameter(Reader reader, YamlNode node, List<AnimatorControllerParameter> parameters, string name)
+    {
+        var index = parameters.FindIndex(p => p.Name == name);
+        if (index < 0)
+        {
+            throw reader.Fault(node, $"unknown parameter '{name}'");
+        }
+        return (index, parameters[index].Type);
+    }
+
+    private static AnimationClip ReadClip(Reader reader, YamlMappingNode root, string name)
+    {
+        reader.Only(root, "length", "loop", "curves", "events");
+        var curves = new List<ClipCurve>();
+        var end = 0f;
+        if (reader.Optional(root, "curves") is { } curvesNode)
+        {
+            foreach (var c in reader.Sequence(curvesNode).Children)
+            {
+                foreach (var curve in ReadCurves(reader, c))
+                {
+                    curves.Add(curve);
+                    end = Math.Max(end, curve.Curve.EndTime);
+                }
+            }
+        }
+        var events = new List<AnimationEvent>();
+        if (reader.Optional(root, "events") is { } eventsNode)
+        {
+            foreach (var e in reader.Sequence(eventsNode).Children)
+            {
+                var map = reader.Mapping(e);
+                reader.Only(map, "time", "call", "arg");
+                var time = reader.Float(reader.Required(map, "time"));
+                if (time < 0)
+                {
+                    throw reader.Fault(map, "an event's time cannot be negative");
+                }
+                var call = reader.Text(reader.Required(map, "call"));
+                if (call.Length == 0 || !call.All(ch => char.IsLetterOrDigit(ch) || ch == '_'))
+                {
+                    throw reader.Fault(map, $"'{call}' is not a method name");
+                }
+                events.Add(new AnimationEvent(time, call, reader.Optional(map, "arg") is { } arg ? Argument(reader, arg) : null));
+                end = Math.Max(end, time);
+            }
+        }
+        var length = reader.Optional(root, "length") is { } l ? reader.Float(l) : end;
+        if (length < 0)
+        {
+            throw reader.Fault(root, "a clip's length cannot be negative");
+        }
+        var loop = reader.Optional(root, "loop") is { } loopNode && reader.Bool(loopNode);
+        if (loop && length <= 0)
+        {
+            throw reader.Fault(root, "a looping clip needs a length above 0");
+        }
+        return new AnimationClip(name, length, loop, curves, events);
+    }
+
+    private static IEnumerable<ClipCurve> ReadCurves(Reader reader, YamlNode node)
+    {
+        var map = reader.Mapping(node);
+        reader.Only(map, "property", "path", "ease", "keys");
+        var propertyNode = reader.Required(map, "property");
+        var propertyName = reader.Text(propertyNode);
+        if (!PropertyNames.TryGetValue(propertyName, out var properties))
+        {
+            throw reader.Fault(propertyNode, $"unknown property '{propertyName}' ({string.Join(", ", PropertyNames.Keys)})");
+        }
+        var path = reader.Optional(map, "path") is { } p ? reader.Text(p).Trim('/') : "";
+        var ease = reader.Optional(map, "ease") is { } e ? ReadEasing(reader, e) : Easing.Linear;
+        var keysNode = reader.Sequence(reader.Required(map, "keys"));
+        var keys = new List<Keyframe>();
+        foreach (var k in keysNode.Children)
+        {
+            var key = reader.Sequence(k);
+            if (key.Children.Count is < 2 or > 3)
+            {
+                throw reader.Fault(k, "a key is [time, value] or [time, value, easing]");
+            }
+            var time = reader.Float(key.Children[0]);
+            if (time < 0)
+            {
+                throw reader.Fault(k, "a key's time cannot be negative");
+            }
+            var value = ReadValue(reader, key.Children[1]);
+            var easing = key.Children.Count == 3 ? ReadEasing(reader, key.Children[2]) : ease;
+            keys.Add(new Keyframe(time, value, easing));
+        }
+        if (keys.Count == 0)
+        {
+            throw reader.Fault(keysNode, "a curve needs at least one key");
+        }
+        var curve = new AnimationCurve(keys);
+        foreach (var property in properties)
+        {
+            yield return new ClipCurve(path, property, curve);
+        }
+    }
+
+    // Step properties also take true / false.
+    private static float ReadValue(Reader reader, YamlNode node) =>
+        node is YamlScalarNode { Value: "true" or "false" } s ? (s.Value == "true" ? 1f : 0f) : reader.Float(node);
+
+    private static Easing ReadEasing(Reader reader, YamlNode node)
+    {
+        var name = reader.Text(node);
+        return EasingNames.TryGetValue(name, out var easing)
+            ? easing
+            : throw reader.Fault(node, $"unknown easing '{name}' ({string.Join(", ", EasingNames.Keys)})");
+    }
+
+    // A plain scalar is a bool, an int or a float when it reads as one; a quoted scalar is always text.
+    private static object Argument(Reader reader, YamlNode node)
+    {
+        if (node is not YamlScalarNode scalar)
+        {
+            throw reader.Fault(node, "an event's argument is one int, float, string or bool");
+        }
+        var text = scalar.Value ?? "";
+        if (scalar.Style is ScalarStyle.SingleQuoted or ScalarStyle.DoubleQuoted)
+        {
+            return text;
+        }
+        if (text is "true" or "false")
+        {
+            return text == "true";
+        }
+        if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var i))
+        {
+            return i;
+        }
+        if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var f))
+        {
+            return f;
+        }
+        return text;
+    }
+
+    private sealed class Reader(string source)
+    {
+        public string Source { get; } = source;
+
+        public FormatException Fault(YamlNode node, string message) => new($"{Source}:{node.Start.Line}: {message}");
+
+        public YamlMappingNode Mapping(YamlNode node) => node as YamlMappingNode ?? throw Fault(node, "expected a mapping");
+
+        public YamlSequenceNode Sequence(YamlNode node) => node as YamlSequenceNode ?? throw Fault(node, "expected a list");
+
+        public string Text(YamlNode node) => node is YamlScalarNode s ? s.Value ?? "" : throw Fault(node, "expected a single value");
+
+        public float Float(YamlNode node) =>
+            float.TryParse(Text(node), NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v)
+                ? v
+                : throw Fault(node, $"'{Text(node)}' is not a number");
+
+        public int Int(YamlNode node) =>
+            int.TryParse(Text(node), NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : throw Fault(node, $"'{Text(node)}' is not an integer");
+
+        public bool Bool(YamlNode node) => Text(node) switch
+        {
+            "true" => true,
+            "false" => false,
+            var t => throw Fault(node, $"'{t}' is not true or false"),
+        };
+
+        public YamlNode? Optional(YamlMappingNode map, string key) =>
+            map.Children.TryGetValue(new YamlScalarNode(key), out var v) ? v : null;
+
+        public YamlNode Required(YamlMappingNode map, string key) =>
+            Optional(map, key) ?? throw Fault(map, $"missing '{key}'");
+
+        public void Only(YamlMappingNode map, params string[] keys)
+        {
+            foreach (var (key, _) in map.Children)
+            {
+                var name = Text(key);
+                if (Array.IndexOf(keys, name) < 0)
+                {
+                    throw Fault(key, $"unknown key '{name}' (expected {string.Join(", ", keys)})");
+                }
+            }
+        }
+    }
+}

@@ -1,0 +1,202 @@
+using Engine.Core;
+
+namespace Engine.Animation;
+
+/// <summary>
+/// One animated property of one object, resolved when an animator binds its controller. Writes
+/// only when the value changes, so a settled pose costs nothing and layouts stay clean.
+/// </summary>
+internal sealed class PropertyBinding
+{
+    private readonly ScreenObject? _target;
+    private readonly AnimationProperty _property;
+    private readonly Func<float>? _getFloat;
+    private readonly Action<float>? _setFloat;
+    private readonly Func<bool>? _getBool;
+    private readonly Action<bool>? _setBool;
+    private readonly Func<Color>? _getColor;
+    private readonly Action<Color>? _setColor;
+    private Color _baseColor;
+    private Color _written;
+    private bool _hasWritten;
+    private float _brightness = 1f;
+
+    public PropertyBinding(ScreenObject owner, string path, AnimationProperty property)
+    {
+        _property = property;
+        _target = path.Length == 0 ? owner : owner.Find(path);
+        if (_target is null)
+        {
+            Log.Warning($"Animator on {owner.Path}: no object '{path}' for its {property} curve; the curve is skipped.");
+            return;
+        }
+        switch (property)
+        {
+            case AnimationProperty.Alpha:
+                (_getFloat, _setFloat) = UiTargets.Float(_target, "Alpha") ?? default;
+                break;
+            case AnimationProperty.BlocksRaycasts:
+                (_getBool, _setBool) = UiTargets.Bool(_target, "BlocksRaycasts") ?? default;
+                break;
+            case AnimationProperty.Interactable:
+                (_getBool, _setBool) = UiTargets.Bool(_target, "Interactable") ?? default;
+                break;
+            case AnimationProperty.ColorR or AnimationProperty.ColorG or AnimationProperty.ColorB or AnimationProperty.ColorA or AnimationProperty.Brightness:
+                (_getColor, _setColor) = UiTargets.Color(_target) ?? default;
+                break;
+            default:
+                return;
+        }
+        if (_setFloat is null && _setBool is null && _setColor is null)
+        {
+            Log.Warning($"Animator on {owner.Path}: {_target.Path} has no {(property is AnimationProperty.Alpha or AnimationProperty.BlocksRaycasts or AnimationProperty.Interactable ? "canvas group" : "graphic")} for its {property} curve; the curve is skipped.");
+            _target = null;
+        }
+    }
+
+    public bool IsBound => _target is not null;
+
+    /// <summary>The property's current value, where a cross-fade starts from.</summary>
+    public float Read()
+    {
+        var t = _target;
+        if (t is null || t.IsDestroyed)
+        {
+            return 0f;
+        }
+        var tr = t.Transform;
+        return _property switch
+        {
+            AnimationProperty.AnchoredPositionX => tr.AnchoredPosition.X,
+            AnimationProperty.AnchoredPositionY => tr.AnchoredPosition.Y,
+            AnimationProperty.ScaleX => tr.LocalScale.X,
+            AnimationProperty.ScaleY => tr.LocalScale.Y,
+            AnimationProperty.EulerX => tr.LocalEulerAngles.X,
+            AnimationProperty.EulerY => tr.LocalEulerAngles.Y,
+            AnimationProperty.EulerZ => tr.LocalEulerAngles.Z,
+            AnimationProperty.Alpha => _getFloat!(),
+            AnimationProperty.BlocksRaycasts or AnimationProperty.Interactable => _getBool!() ? 1f : 0f,
+            AnimationProperty.ColorR => _getColor!().R,
+            AnimationProperty.ColorG => _getColor!().G,
+            AnimationProperty.ColorB => _getColor!().B,
+            AnimationProperty.ColorA => _getColor!().A,
+            AnimationProperty.Brightness => _brightness,
+            AnimationProperty.Active => t.ActiveSelf ? 1f : 0f,
+            _ => 0f,
+        };
+    }
+
+    public void Write(float v)
+    {
+        var t = _target;
+        if (t is null || t.IsDestroyed)
+        {
+            return;
+        }
+        var tr = t.Transform;
+        switch (_property)
+        {
+            case AnimationProperty.AnchoredPositionX:
+                if (tr.AnchoredPosition.X != v)
+                {
+                    tr.AnchoredPosition = tr.AnchoredPosition with { X = v };
+                }
+                break;
+            case AnimationProperty.AnchoredPositionY:
+                if (tr.AnchoredPosition.Y != v)
+                {
+                    tr.AnchoredPosition = tr.AnchoredPosition with { Y = v };
+                }
+                break;
+            case AnimationProperty.ScaleX:
+                if (tr.LocalScale.X != v)
+                {
+                    tr.LocalScale = tr.LocalScale with { X = v };
+                }
+                break;
+            case AnimationProperty.ScaleY:
+                if (tr.LocalScale.Y != v)
+                {
+                    tr.LocalScale = tr.LocalScale with { Y = v };
+                }
+                break;
+            case AnimationProperty.EulerX:
+                if (tr.LocalEulerAngles.X != v)
+                {
+                    tr.LocalEulerAngles = tr.LocalEulerAngles with { X = v };
+                }
+                break;
+            case AnimationProperty.EulerY:
+                if (tr.LocalEulerAngles.Y != v)
+                {
+                    tr.LocalEulerAngles = tr.LocalEulerAngles with { Y = v };
+                }
+                break;
+            case AnimationProperty.EulerZ:
+                if (tr.LocalEulerAngles.Z != v)
+                {
+                    tr.LocalEulerAngles = tr.LocalEulerAngles with { Z = v };
+                }
+                break;
+            case AnimationProperty.Alpha:
+                if (_getFloat!() != v)
+                {
+                    _setFloat!(v);
+                }
+                break;
+            case AnimationProperty.BlocksRaycasts or AnimationProperty.Interactable:
+                if (_getBool!() != v > 0.5f)
+                {
+                    _setBool!(v > 0.5f);
+                }
+                break;
+            case AnimationProperty.ColorR:
+                WriteColor(_getColor!() with { R = v });
+                break;
+            case AnimationProperty.ColorG:
+                WriteColor(_getColor!() with { G = v });
+                break;
+            case AnimationProperty.ColorB:
+                WriteColor(_getColor!() with { B = v });
+                break;
+            case AnimationProperty.ColorA:
+                WriteColor(_getColor!() with { A = v });
+                break;
+            case AnimationProperty.Brightness:
+                WriteBrightness(v);
+                break;
+            case AnimationProperty.Active:
+                if (t.ActiveSelf != v > 0.5f)
+                {
+                    t.SetActive(v > 0.5f);
+                }
+                break;
+        }
+    }
+
+    private void WriteColor(Color c)
+    {
+        if (_getColor!() != c)
+        {
+            _setColor!(c);
+        }
+    }
+
+    private void WriteBrightness(float v)
+    {
+        var current = _getColor!();
+        // A colour set from outside since the last write becomes the new base.
+        if (!_hasWritten || current.R != _written.R || current.G != _written.G || current.B != _written.B)
+        {
+            _baseColor = current;
+        }
+        var c = new Color(_baseColor.R * v, _baseColor.G * v, _baseColor.B * v, current.A);
+        if (current != c)
+        {
+            _setColor!(c);
+        }
+        _written = c;
+        _hasWritten = true;
+        _brightness = v;
+    }
+}
