@@ -8,6 +8,7 @@ internal static class BuiltInSystems
 {
     internal static IEnumerable<IFrameSystem> Create()
     {
+        yield return new Engine.Events.EventSystem();
         yield return new Engine.Animation.AnimatorSystem();
         yield return new Engine.UI.UiSystem();
     }

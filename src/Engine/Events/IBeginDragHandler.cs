@@ -1,0 +1,7 @@
+namespace Engine.Events;
+
+/// <summary>Told once the pressed pointer has moved past the drag threshold.</summary>
+public interface IBeginDragHandler : IEventSystemHandler
+{
+    void OnBeginDrag(PointerEventData eventData);
+}
