@@ -72,22 +72,13 @@ public sealed partial class EventSystem
                 blocks = group.IgnoreParentGroups ? group.BlocksRaycasts : blocks && group.BlocksRaycasts;
             }
         }
+        // Nothing of a masked subtree shows outside the mask's screen bounds, so nothing there takes hits.
         var mask = o.GetComponent<RectMask>();
-        if (mask is not null && mask.Enabled && !o.Transform.ContainsScreenPoint(point))
-        {
-            // Nothing of a masked subtree shows outside the mask, so nothing there takes hits.
-            return false;
-        }
+        var childrenShown = mask is null || !mask.Enabled || o.Transform.WorldRect.Contains(point);
         var children = o.Children;
-        for (var i = children.Count - 1; i >= 0; i--)
+        for (var i = children.Count - 1; i >= 0 && childrenShown; i--)
         {
-            var child = children[i];
-            if (child.GetComponent<Canvas>() is { Enabled: true } nested && _canvases.Contains(nested))
-            {
-                // A canvas of its own takes its turn in the canvas order.
-                continue;
-            }
-            if (Visit(child, point, blocks, results, stopAtFirst) && stopAtFirst)
+            if (Visit(children[i], point, blocks, results, stopAtFirst) && stopAtFirst)
             {
                 return true;
             }
