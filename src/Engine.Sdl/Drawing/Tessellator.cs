@@ -1,0 +1,161 @@
+using Engine.Core;
+using SDL;
+
+namespace Engine.Sdl.Drawing;
+
+/// <summary>
+/// Turns shapes into triangles in window pixels. The outline of each (convex) shape is built in
+/// the object's local space, transformed, then filled with a one-pixel feather: an inner outline
+/// half a pixel in at full colour and an outer one half a pixel out at zero alpha, so edges are
+/// antialiased at any scale or rotation.
+/// </summary>
+internal sealed class Tessellator(GeometryBatch batch)
+{
+    private Vector2[] _points = new Vector2[256];
+    private Vector2[] _normals = new Vector2[256];
+    private int _count;
+
+    // Largest distance between an arc and its chords, in window pixels.
+    private const float ArcTolerance = 0.2f;
+
+    public void Rect(in Transform2D toWindow, Rect local, in SDL_FColor color)
+    {
+        Begin(4);
+        Add(toWindow, local.X, local.Y);
+        Add(toWindow, local.XMax, local.Y);
+        Add(toWindow, local.XMax, local.YMax);
+        Add(toWindow, local.X, local.YMax);
+        Fill(color);
+    }
+
+    public void RoundedRect(in Transform2D toWindow, Rect local, float radius, in SDL_FColor color)
+    {
+        radius = MathF.Min(radius, MathF.Min(MathF.Abs(local.Width), MathF.Abs(local.Height)) / 2);
+        if (!(radius > 0))
+        {
+            Rect(toWindow, local, color);
+            return;
+        }
+        var steps = ArcSteps(radius * Scale(toWindow), MathF.PI / 2);
+        Begin(4 * (steps + 1));
+        Arc(toWindow, local.XMax - radius, local.Y + radius, radius, radius, -MathF.PI / 2, steps);
+        Arc(toWindow, local.XMax - radius, local.YMax - radius, radius, radius, 0, steps);
+        Arc(toWindow, local.X + radius, local.YMax - radius, radius, radius, MathF.PI / 2, steps);
+        Arc(toWindow, local.X + radius, local.Y + radius, radius, radius, MathF.PI, steps);
+        Fill(color);
+    }
+
+    public void Ellipse(in Transform2D toWindow, Rect local, in SDL_FColor color)
+    {
+        var rx = local.Width / 2;
+        var ry = local.Height / 2;
+        var steps = Math.Max(3, ArcSteps(MathF.Max(MathF.Abs(rx), MathF.Abs(ry)) * Scale(toWindow), MathF.PI / 2)) * 4;
+        Begin(steps);
+        var c = local.Center;
+        for (var i = 0; i < steps; i++)
+        {
+            var a = i * 2 * MathF.PI / steps;
+            Add(toWindow, c.X + rx * MathF.Cos(a), c.Y + ry * MathF.Sin(a));
+        }
+        Fill(color);
+    }
+
+    private static float Scale(in Transform2D t) => MathF.Sqrt(MathF.Abs(t.Determinant));
+
+    /// <summary>Chords needed for an arc of <paramref name="sweep"/> radians at a radius in window pixels.</summary>
+    internal static int ArcSteps(float radiusPixels, float sweep)
+    {
+        if (radiusPixels <= ArcTolerance)
+        {
+            return 1;
+        }
+        var step = 2 * MathF.Acos(1 - ArcTolerance / radiusPixels);
+        return Math.Clamp((int)MathF.Ceiling(sweep / step), 1, 64);
+    }
+
+    private void Arc(in Transform2D t, float cx, float cy, float rx, float ry, float start, int steps)
+    {
+        for (var i = 0; i <= steps; i++)
+        {
+            var a = start + i * (MathF.PI / 2) / steps;
+            Add(t, cx + rx * MathF.Cos(a), cy + ry * MathF.Sin(a));
+        }
+    }
+
+    private void Begin(int capacity)
+    {
+        if (_points.Length < capacity)
+        {
+            _points = new Vector2[capacity];
+            _normals = new Vector2[capacity];
+        }
+        _count = 0;
+    }
+
+    private void Add(in Transform2D t, float x, float y)
+    {
+        var p = t.Apply(new Vector2(x, y));
+        // Arcs of a fully rounded side meet in one point; a zero-length edge has no normal.
+        if (_count > 0 && MathF.Abs(p.X - _points[_count - 1].X) < 1e-3f && MathF.Abs(p.Y - _points[_count - 1].Y) < 1e-3f)
+        {
+            return;
+        }
+        _points[_count++] = p;
+    }
+
+    private void Fill(in SDL_FColor color)
+    {
+        var n = _count;
+        if (n > 1 && MathF.Abs(_points[0].X - _points[n - 1].X) < 1e-3f && MathF.Abs(_points[0].Y - _points[n - 1].Y) < 1e-3f)
+        {
+            n--;
+        }
+        if (n < 3)
+        {
+            return;
+        }
+        var area = 0f;
+        for (var i = 0; i < n; i++)
+        {
+            var a = _points[i];
+            var b = _points[(i + 1) % n];
+            area += a.X * b.Y - b.X * a.Y;
+        }
+        if (MathF.Abs(area) < 1e-6f)
+        {
+            return;
+        }
+        var outward = area > 0 ? 1f : -1f;
+        // Edge normals first, then per-vertex mitred normals from the two edges that meet there.
+        for (var i = 0; i < n; i++)
+        {
+            var e = _points[(i + 1) % n] - _points[i];
+            var length = MathF.Sqrt(e.X * e.X + e.Y * e.Y);
+            _normals[i] = new Vector2(e.Y / length * outward, -e.X / length * outward);
+        }
+        var transparent = color with { a = 0 };
+        var first = batch.Reserve(2 * n, 3 * (n - 2) + 6 * n);
+        var previous = _normals[n - 1];
+        for (var i = 0; i < n; i++)
+        {
+            var current = _normals[i];
+            var sum = previous + current;
+            var sumLength = MathF.Sqrt(sum.X * sum.X + sum.Y * sum.Y);
+            var m = sumLength < 1e-4f ? current : sum / sumLength;
+            var miter = 0.5f / MathF.Max(0.25f, m.X * current.X + m.Y * current.Y);
+            var p = _points[i];
+            batch.Vertex(p.X - m.X * miter, p.Y - m.Y * miter, color);
+            batch.Vertex(p.X + m.X * miter, p.Y + m.Y * miter, transparent);
+            previous = current;
+        }
+        for (var i = 1; i < n - 1; i++)
+        {
+            batch.Triangle(first, first + 2 * i, first + 2 * (i + 1));
+        }
+        for (var i = 0; i < n; i++)
+        {
+            var j = (i + 1) % n;
+            batch.Quad(first + 2 * i, first + 2 * i + 1, first + 2 * j + 1, first + 2 * j);
+        }
+    }
+}

@@ -1,0 +1,102 @@
+using System.Diagnostics;
+
+namespace Engine.Sdl.Fonts;
+
+/// <summary>
+/// Finds the UI font family: fontconfig's choice for "sans" on Linux, the usual folders on Windows
+/// and macOS. A file given on the command line replaces the regular face; bold and italic still
+/// come from the system, falling back to the regular face where there are none.
+/// </summary>
+public static class FontLocator
+{
+    private static readonly string[] FontExtensions = [".ttf", ".otf", ".ttc"];
+
+    /// <summary>The family to use. Throws <see cref="FontNotFoundException"/> when there is no regular face.</summary>
+    public static FontFiles Find(string? regularOverride = null)
+    {
+        if (regularOverride is not null && !File.Exists(regularOverride))
+        {
+            throw new FontNotFoundException($"The font file given with --font was not found: {regularOverride}");
+        }
+        var system = FindSystemFamily();
+        var regular = regularOverride ?? system.Regular ?? throw new FontNotFoundException();
+        return new FontFiles(regular, system.Bold, system.Italic, system.BoldItalic);
+    }
+
+    private static (string? Regular, string? Bold, string? Italic, string? BoldItalic) FindSystemFamily()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            var dir = Environment.GetFolderPath(Environment.SpecialFolder.Fonts);
+            return FirstFamily(dir, [
+                ("segoeui.ttf", "segoeuib.ttf", "segoeuii.ttf", "segoeuiz.ttf"),
+                ("arial.ttf", "arialbd.ttf", "ariali.ttf", "arialbi.ttf"),
+            ]);
+        }
+        if (OperatingSystem.IsMacOS())
+        {
+            return FirstFamily("/System/Library/Fonts/Supplemental", [
+                ("Arial.ttf", "Arial Bold.ttf", "Arial Italic.ttf", "Arial Bold Italic.ttf"),
+                ("Verdana.ttf", "Verdana Bold.ttf", "Verdana Italic.ttf", "Verdana Bold Italic.ttf"),
+            ]);
+        }
+        var regular = Match("sans");
+        if (regular is null)
+        {
+            return FirstFamily("/usr/share/fonts/truetype/dejavu", [
+                ("DejaVuSans.ttf", "DejaVuSans-Bold.ttf", "DejaVuSans-Oblique.ttf", "DejaVuSans-BoldOblique.ttf"),
+            ]);
+        }
+        // fontconfig answers with the closest face even when the style is missing; the regular
+        // file coming back means there is no separate face for that style.
+        string? Styled(string pattern) => Match(pattern) is { } f && f != regular ? f : null;
+        return (regular, Styled("sans:bold"), Styled("sans:italic"), Styled("sans:bold:italic"));
+    }
+
+    private static (string?, string?, string?, string?) FirstFamily(string dir, (string, string, string, string)[] families)
+    {
+        foreach (var (r, b, i, bi) in families)
+        {
+            var regular = Path.Combine(dir, r);
+            if (File.Exists(regular))
+            {
+                return (regular, Existing(Path.Combine(dir, b)), Existing(Path.Combine(dir, i)), Existing(Path.Combine(dir, bi)));
+            }
+        }
+        return (null, null, null, null);
+    }
+
+    private static string? Existing(string path) => File.Exists(path) ? path : null;
+
+    /// <summary>fontconfig's file for a pattern, or null when fc-match is missing or answers with no TrueType file.</summary>
+    private static string? Match(string pattern)
+    {
+        try
+        {
+            var info = new ProcessStartInfo("fc-match")
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            };
+            info.ArgumentList.Add("-f");
+            info.ArgumentList.Add("%{file}");
+            info.ArgumentList.Add(pattern);
+            using var process = Process.Start(info);
+            if (process is null)
+            {
+                return null;
+            }
+            var file = process.StandardOutput.ReadToEnd().Trim();
+            process.WaitForExit();
+            return process.ExitCode == 0 && File.Exists(file) && IsFontFile(file) ? file : null;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return null;
+        }
+    }
+
+    private static bool IsFontFile(string file) =>
+        FontExtensions.Contains(Path.GetExtension(file), StringComparer.OrdinalIgnoreCase);
+}

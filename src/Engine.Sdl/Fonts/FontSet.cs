@@ -1,0 +1,102 @@
+using System.Text;
+using Engine.Platform;
+
+namespace Engine.Sdl.Fonts;
+
+/// <summary>
+/// The four faces of the UI family, loaded once. A style the system has no face for falls back
+/// to the nearest one (bold italic to bold, then italic, then regular), and a character missing
+/// from a styled face is taken from the regular face.
+/// </summary>
+public sealed class FontSet : IDisposable
+{
+    private readonly FontFace[] _byStyle = new FontFace[4];
+    private readonly List<FontFace> _faces = [];
+
+    public FontSet(FontFiles files)
+    {
+        ArgumentNullException.ThrowIfNull(files);
+        Files = files;
+        var regular = Add(files.Regular);
+        var bold = files.Bold is null ? regular : Add(files.Bold);
+        var italic = files.Italic is null ? regular : Add(files.Italic);
+        var boldItalic = files.BoldItalic is null ? (files.Bold is null ? italic : bold) : Add(files.BoldItalic);
+        _byStyle[(int)FontStyle.Normal] = regular;
+        _byStyle[(int)FontStyle.Bold] = bold;
+        _byStyle[(int)FontStyle.Italic] = italic;
+        _byStyle[(int)FontStyle.BoldItalic] = boldItalic;
+    }
+
+    /// <summary>The system's family, with <paramref name="regularOverride"/> (the --font file) as the regular face.</summary>
+    public static FontSet Load(string? regularOverride = null) => new(FontLocator.Find(regularOverride));
+
+    public FontFiles Files { get; }
+
+    internal FontFace Regular => _byStyle[0];
+
+    internal FontFace Face(FontStyle style) => _byStyle[(int)style & 3];
+
+    /// <summary>Whether a face that <paramref name="style"/> draws with has a glyph for the character.</summary>
+    public bool HasGlyph(Rune character, FontStyle style) =>
+        Face(style).GlyphIndex(character.Value) != 0 || Regular.GlyphIndex(character.Value) != 0;
+
+    private FontFace Add(string file)
+    {
+        var face = FontFace.Load(file, _faces.Count);
+        _faces.Add(face);
+        return face;
+    }
+
+    /// <summary>
+    /// Walks the glyphs of one line of text, calling <paramref name="visit"/> with the face, glyph
+    /// and pen position (pixels from the start). Returns the advance width. Measuring and drawing
+    /// both go through here, so they agree to the last fraction of a pixel.
+    /// </summary>
+    internal float Layout<TVisitor>(ReadOnlySpan<char> text, float pixelSize, FontStyle style, ref TVisitor visit)
+        where TVisitor : struct, IGlyphVisitor
+    {
+        var face = Face(style);
+        var pen = 0f;
+        FontFace? previousFace = null;
+        var previousGlyph = 0;
+        var index = 0;
+        while (index < text.Length)
+        {
+            if (Rune.DecodeFromUtf16(text[index..], out var rune, out var used) != System.Buffers.OperationStatus.Done)
+            {
+                rune = Rune.ReplacementChar;
+            }
+            index += Math.Max(1, used);
+            if (rune.Value < 32)
+            {
+                continue;
+            }
+            var glyphFace = face;
+            var glyph = face.GlyphIndex(rune.Value);
+            if (glyph == 0 && face != Regular && Regular.GlyphIndex(rune.Value) is var fallback and not 0)
+            {
+                glyphFace = Regular;
+                glyph = fallback;
+            }
+            var scale = glyphFace.EmScale * pixelSize;
+            if (previousFace == glyphFace)
+            {
+                pen += glyphFace.Kerning(previousGlyph, glyph) * scale;
+            }
+            visit.Glyph(glyphFace, glyph, pen);
+            pen += glyphFace.Advance(glyph) * scale;
+            previousFace = glyphFace;
+            previousGlyph = glyph;
+        }
+        return pen;
+    }
+
+    public void Dispose()
+    {
+        foreach (var face in _faces)
+        {
+            face.Dispose();
+        }
+        _faces.Clear();
+    }
+}

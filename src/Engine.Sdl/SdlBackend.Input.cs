@@ -1,0 +1,146 @@
+using System.Runtime.InteropServices;
+using Engine.Core;
+using Engine.Input;
+using SDL;
+using static SDL.SDL3;
+
+namespace Engine.Sdl;
+
+public sealed unsafe partial class SdlBackend
+{
+    private readonly List<nint> _pushedText = [];
+    private Func<string>? _clipboardGet;
+    private Action<string>? _clipboardSet;
+    private bool _closed;
+
+    /// <summary>
+    /// Drains SDL's event queue into the engine's input queue, every event in order, so a press
+    /// and a release inside one frame both arrive. False once the window was closed.
+    /// </summary>
+    public bool PollInput()
+    {
+        InstallClipboard();
+        var box = WindowLetterbox();
+        var density = PixelDensity();
+        SDL_Event e;
+        while (SDL_PollEvent(&e))
+        {
+            switch (e.Type)
+            {
+                case SDL_EventType.SDL_EVENT_QUIT:
+                case SDL_EventType.SDL_EVENT_WINDOW_CLOSE_REQUESTED:
+                    _closed = true;
+                    break;
+                case SDL_EventType.SDL_EVENT_WINDOW_PIXEL_SIZE_CHANGED:
+                    box = WindowLetterbox();
+                    density = PixelDensity();
+                    break;
+                case SDL_EventType.SDL_EVENT_MOUSE_MOTION:
+                    Engine.Input.Input.Enqueue(InputEvent.Move(box.ToScreen(e.motion.x * density, e.motion.y * density)));
+                    break;
+                case SDL_EventType.SDL_EVENT_MOUSE_BUTTON_DOWN when e.button.Button == SDLButton.SDL_BUTTON_LEFT:
+                    Engine.Input.Input.Enqueue(InputEvent.Down(box.ToScreen(e.button.x * density, e.button.y * density)));
+                    break;
+                case SDL_EventType.SDL_EVENT_MOUSE_BUTTON_UP when e.button.Button == SDLButton.SDL_BUTTON_LEFT:
+                    Engine.Input.Input.Enqueue(InputEvent.Up(box.ToScreen(e.button.x * density, e.button.y * density)));
+                    break;
+                case SDL_EventType.SDL_EVENT_MOUSE_WHEEL:
+                    var flip = e.wheel.direction == SDL_MouseWheelDirection.SDL_MOUSEWHEEL_FLIPPED ? -1 : 1;
+                    Engine.Input.Input.Enqueue(InputEvent.Scroll(box.ToScreen(e.wheel.mouse_x * density, e.wheel.mouse_y * density),
+                        new Vector2(e.wheel.x * flip, e.wheel.y * flip)));
+                    break;
+                case SDL_EventType.SDL_EVENT_KEY_DOWN:
+                    EnqueueKey(e.key, down: true);
+                    break;
+                case SDL_EventType.SDL_EVENT_KEY_UP:
+                    EnqueueKey(e.key, down: false);
+                    break;
+                case SDL_EventType.SDL_EVENT_TEXT_INPUT:
+                    var text = e.text.GetText();
+                    if (!string.IsNullOrEmpty(text))
+                    {
+                        Engine.Input.Input.Enqueue(InputEvent.Typed(text));
+                    }
+                    break;
+            }
+        }
+        FreePushedText();
+        return !_closed;
+    }
+
+    private static void EnqueueKey(in SDL_KeyboardEvent key, bool down)
+    {
+        var code = SdlKeyMap.ToKeyCode(key.key);
+        if (code == KeyCode.None)
+        {
+            return;
+        }
+        if (!down)
+        {
+            Engine.Input.Input.Enqueue(InputEvent.KeyRelease(code));
+            return;
+        }
+        var ctrl = (key.mod & (SDL_Keymod.SDL_KMOD_CTRL | SDL_Keymod.SDL_KMOD_LGUI | SDL_Keymod.SDL_KMOD_RGUI)) != 0;
+        var shift = (key.mod & SDL_Keymod.SDL_KMOD_SHIFT) != 0;
+        Engine.Input.Input.Enqueue(InputEvent.KeyPress(code, ctrl, shift, key.repeat));
+    }
+
+    /// <summary>Window coordinates to pixels (above 1 on high-density displays).</summary>
+    private float PixelDensity()
+    {
+        int w, h;
+        SDL_GetWindowSize(_window, &w, &h);
+        var (pw, _) = WindowPixelSize;
+        return w > 0 && pw > 0 ? pw / (float)w : 1f;
+    }
+
+    // A run's boot resets the input module, clipboard included, after the back-end exists; the
+    // hooks go back in at every poll.
+    private void InstallClipboard()
+    {
+        _clipboardGet ??= static () => SDL_GetClipboardText() ?? string.Empty;
+        _clipboardSet ??= static text => SDL_SetClipboardText(text);
+        if (Engine.Input.Input.ClipboardGet != _clipboardGet)
+        {
+            Engine.Input.Input.ClipboardGet = _clipboardGet;
+        }
+        if (Engine.Input.Input.ClipboardSet != _clipboardSet)
+        {
+            Engine.Input.Input.ClipboardSet = _clipboardSet;
+        }
+    }
+
+    /// <summary>
+    /// Puts text on SDL's queue as a text-input event, the way an input method delivers it
+    /// (accented letters that a key-sending tool cannot type reliably). It arrives at the next poll.
+    /// </summary>
+    public void PushTextInput(string text)
+    {
+        var utf8 = Marshal.StringToCoTaskMemUTF8(text);
+        _pushedText.Add(utf8);
+        SDL_Event e = default;
+        e.text.type = SDL_EventType.SDL_EVENT_TEXT_INPUT;
+        e.text.windowID = SDL_GetWindowID(_window);
+        e.text.timestamp = SDL_GetTicksNS();
+        e.text.text = (byte*)utf8;
+        SDL_PushEvent(&e);
+    }
+
+    /// <summary>Puts a quit request on SDL's queue, as the window's close button does.</summary>
+    public void PushQuit()
+    {
+        SDL_Event e = default;
+        e.quit.type = SDL_EventType.SDL_EVENT_QUIT;
+        e.quit.timestamp = SDL_GetTicksNS();
+        SDL_PushEvent(&e);
+    }
+
+    private void FreePushedText()
+    {
+        foreach (var p in _pushedText)
+        {
+            Marshal.FreeCoTaskMem(p);
+        }
+        _pushedText.Clear();
+    }
+}

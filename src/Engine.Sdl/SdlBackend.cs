@@ -1,0 +1,279 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using Engine.Core;
+using Engine.Platform;
+using Engine.Sdl.Drawing;
+using Engine.Sdl.Fonts;
+using SDL;
+using static SDL.SDL3;
+
+namespace Engine.Sdl;
+
+/// <summary>
+/// The desktop back-end: one resizable SDL window showing the virtual screen scaled to fit and
+/// letterboxed, drawn with SDL's renderer; input from SDL's event queue. Everything runs on the
+/// thread that made it (SDL's video calls belong to the main thread).
+/// </summary>
+public sealed unsafe partial class SdlBackend : IBackend
+{
+    private readonly SDL_Window* _window;
+    private readonly SDL_Renderer* _renderer;
+    private readonly CommandRecorder _recorder = new();
+    private readonly FramePainter _painter;
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private SDL_Texture* _screenTarget;
+    private int _targetWidth;
+    private int _targetHeight;
+    private long _nextFrameTicks;
+    private int _framesSinceSweep;
+    private bool _disposed;
+
+    /// <summary>Opens the window. Throws <see cref="FontNotFoundException"/> without a font, and
+    /// <see cref="InvalidOperationException"/> when no window can be opened (no display).</summary>
+    public SdlBackend(SdlBackendOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        Fonts = FontSet.Load(options.FontFile);
+        FontMetrics = new TrueTypeFontMetrics(Fonts);
+        ScreenWidth = Math.Max(1, options.ScreenWidth);
+        ScreenHeight = Math.Max(1, options.ScreenHeight);
+        // The first click on a window that is not focused yet still counts as a click.
+        SDL_SetHint(SDL_HINT_MOUSE_FOCUS_CLICKTHROUGH, "1");
+        if (!SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO))
+        {
+            var error = SDL_GetError();
+            Fonts.Dispose();
+            throw new InvalidOperationException($"No window can be opened (SDL video: {error}). Is there a display? Use --headless to run without one.");
+        }
+        var (width, height) = options.WindowWidth > 0 && options.WindowHeight > 0
+            ? (options.WindowWidth, options.WindowHeight)
+            : DefaultWindowSize();
+        _window = SDL_CreateWindow(options.Title, width, height, SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY);
+        _renderer = _window is null ? null : SDL_CreateRenderer(_window, (string?)null);
+        if (_renderer is null)
+        {
+            var error = SDL_GetError();
+            if (_window is not null)
+            {
+                SDL_DestroyWindow(_window);
+            }
+            SDL_Quit();
+            Fonts.Dispose();
+            throw new InvalidOperationException($"No window can be opened: {error}");
+        }
+        // Pacing is the engine's (target frame rate with vertical sync off).
+        SDL_SetRenderVSync(_renderer, 0);
+        SDL_StartTextInput(_window);
+        _painter = new FramePainter(_renderer, Fonts);
+        DisplayRefreshRate = ReadRefreshRate();
+        InstallClipboard();
+    }
+
+    public FontSet Fonts { get; }
+
+    public IFontMetrics FontMetrics { get; }
+
+    public IRenderer Renderer => _recorder;
+
+    public double Now => _clock.Elapsed.TotalSeconds;
+
+    public int DisplayRefreshRate { get; }
+
+    /// <summary>The virtual screen this window shows (the renderer's Begin size wins once drawing starts).</summary>
+    public int ScreenWidth { get; }
+
+    public int ScreenHeight { get; }
+
+    /// <summary>The window's drawable size in pixels.</summary>
+    public (int Width, int Height) WindowPixelSize
+    {
+        get
+        {
+            int w, h;
+            SDL_GetRenderOutputSize(_renderer, &w, &h);
+            return (w, h);
+        }
+    }
+
+    /// <summary>The renderer SDL picked ("opengl", "software", ...).</summary>
+    public string RendererName => SDL_GetRendererName(_renderer) ?? "";
+
+    private (int, int) DefaultWindowSize()
+    {
+        SDL_Rect usable;
+        if (!SDL_GetDisplayUsableBounds(SDL_GetPrimaryDisplay(), &usable) || usable.w <= 0 || usable.h <= 0)
+        {
+            usable = new SDL_Rect { w = 1280, h = 800 };
+        }
+        return Letterbox.DefaultWindowSize(usable.w, usable.h, ScreenWidth, ScreenHeight);
+    }
+
+    private int ReadRefreshRate()
+    {
+        var mode = SDL_GetCurrentDisplayMode(SDL_GetDisplayForWindow(_window));
+        return mode is null || !(mode->refresh_rate > 0) ? 0 : (int)MathF.Round(mode->refresh_rate);
+    }
+
+    internal Letterbox WindowBox => WindowLetterbox();
+
+    private Letterbox WindowLetterbox()
+    {
+        var (w, h) = WindowPixelSize;
+        return Letterbox.Fit(w, h, _recorder.ScreenWidth, _recorder.ScreenHeight);
+    }
+
+    public void Present()
+    {
+        SDL_SetRenderTarget(_renderer, null);
+        _painter.Paint(_recorder.Frame, WindowLetterbox(), _recorder.Background, bars: true);
+        SDL_RenderPresent(_renderer);
+        if (++_framesSinceSweep >= 600)
+        {
+            _framesSinceSweep = 0;
+            _painter.Pictures.Sweep();
+        }
+    }
+
+    public void WaitForNextFrame(int targetFrameRate)
+    {
+        if (targetFrameRate <= 0)
+        {
+            _nextFrameTicks = 0;
+            return;
+        }
+        var period = Stopwatch.Frequency / targetFrameRate;
+        var now = Stopwatch.GetTimestamp();
+        _nextFrameTicks += period;
+        // After a stall (or on the first frame) start counting again instead of racing to catch up.
+        if (_nextFrameTicks < now - period || _nextFrameTicks > now + 2 * period)
+        {
+            _nextFrameTicks = now + period;
+        }
+        var wait = _nextFrameTicks - now;
+        if (wait > 0)
+        {
+            SDL_DelayPrecise((ulong)(wait * 1_000_000_000.0 / Stopwatch.Frequency));
+        }
+    }
+
+    /// <summary>
+    /// Writes the last frame as a PNG at screen resolution (whatever the window's size): the frame
+    /// is painted again onto an off-screen target of the screen's size and read back.
+    /// </summary>
+    public void SaveScreenshot(string path)
+    {
+        var w = _recorder.ScreenWidth;
+        var h = _recorder.ScreenHeight;
+        if (_screenTarget is null || _targetWidth != w || _targetHeight != h)
+        {
+            if (_screenTarget is not null)
+            {
+                SDL_DestroyTexture(_screenTarget);
+            }
+            _screenTarget = SDL_CreateTexture(_renderer, SDL_PIXELFORMAT_RGBA32, SDL_TextureAccess.SDL_TEXTUREACCESS_TARGET, w, h);
+            if (_screenTarget is null)
+            {
+                Log.Error($"Screenshot {path} failed: {SDL_GetError()}");
+                return;
+            }
+            _targetWidth = w;
+            _targetHeight = h;
+        }
+        SDL_SetRenderTarget(_renderer, _screenTarget);
+        _painter.Paint(_recorder.Frame, Letterbox.Fit(w, h, w, h), _recorder.Background, bars: false);
+        var pixels = ReadPixels(out var rw, out var rh);
+        SDL_SetRenderTarget(_renderer, null);
+        if (pixels is not null)
+        {
+            WritePng(path, pixels, rw, rh);
+        }
+        else
+        {
+            Log.Error($"Screenshot {path} failed: {SDL_GetError()}");
+        }
+    }
+
+    /// <summary>Writes the window as it looks (window pixels, bars included) as a PNG.</summary>
+    public void SaveWindowCapture(string path)
+    {
+        SDL_SetRenderTarget(_renderer, null);
+        _painter.Paint(_recorder.Frame, WindowLetterbox(), _recorder.Background, bars: true);
+        var pixels = ReadPixels(out var w, out var h);
+        if (pixels is not null)
+        {
+            WritePng(path, pixels, w, h);
+        }
+        else
+        {
+            Log.Error($"Window capture {path} failed: {SDL_GetError()}");
+        }
+    }
+
+    /// <summary>The current render target's pixels as opaque RGBA, top row first.</summary>
+    private byte[]? ReadPixels(out int width, out int height)
+    {
+        width = height = 0;
+        var surface = SDL_RenderReadPixels(_renderer, null);
+        if (surface is null)
+        {
+            return null;
+        }
+        var rgba = SDL_ConvertSurface(surface, SDL_PIXELFORMAT_RGBA32);
+        SDL_DestroySurface(surface);
+        if (rgba is null)
+        {
+            return null;
+        }
+        width = rgba->w;
+        height = rgba->h;
+        var pixels = new byte[width * height * 4];
+        for (var y = 0; y < height; y++)
+        {
+            Marshal.Copy(rgba->pixels + y * rgba->pitch, pixels, y * width * 4, width * 4);
+        }
+        SDL_DestroySurface(rgba);
+        for (var i = 3; i < pixels.Length; i += 4)
+        {
+            pixels[i] = 255;
+        }
+        return pixels;
+    }
+
+    private static void WritePng(string path, byte[] rgba, int width, int height)
+    {
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(folder))
+        {
+            Directory.CreateDirectory(folder);
+        }
+        using var file = File.Create(path);
+        new StbImageWriteSharp.ImageWriter().WritePng(rgba, width, height, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, file);
+    }
+
+    /// <summary>Resizes the window (window coordinates), as a user dragging its border would.</summary>
+    public void ResizeWindow(int width, int height)
+    {
+        SDL_SetWindowSize(_window, width, height);
+        SDL_SyncWindow(_window);
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+        _disposed = true;
+        _painter.Dispose();
+        if (_screenTarget is not null)
+        {
+            SDL_DestroyTexture(_screenTarget);
+        }
+        SDL_StopTextInput(_window);
+        SDL_DestroyRenderer(_renderer);
+        SDL_DestroyWindow(_window);
+        FreePushedText();
+        SDL_Quit();
+        Fonts.Dispose();
+    }
+}

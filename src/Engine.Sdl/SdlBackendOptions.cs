@@ -1,0 +1,20 @@
+namespace Engine.Sdl;
+
+/// <summary>How the desktop window is opened.</summary>
+public sealed class SdlBackendOptions
+{
+    public string Title { get; init; } = "Scorecard";
+
+    /// <summary>The virtual screen in pixels (the window shows it scaled to fit).</summary>
+    public int ScreenWidth { get; init; } = 1080;
+
+    public int ScreenHeight { get; init; } = 1920;
+
+    /// <summary>A TrueType file for the regular face (--font); null: the system's sans family.</summary>
+    public string? FontFile { get; init; }
+
+    /// <summary>The window's starting size in window coordinates; 0: fit 90% of the display's usable height.</summary>
+    public int WindowWidth { get; init; }
+
+    public int WindowHeight { get; init; }
+}

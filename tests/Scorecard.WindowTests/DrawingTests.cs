@@ -1,0 +1,75 @@
+using Engine.Core;
+using Scorecard.WindowTests.Harness;
+
+namespace Scorecard.WindowTests;
+
+[Collection(WindowCollection.Name)]
+public sealed class DrawingTests
+{
+    private static readonly Color Red = new(1, 0, 0);
+    private static readonly Color Green = new(0, 0.8f, 0);
+    private static readonly Color Blue = new(0, 0, 1);
+
+    [WindowFact]
+    public void Shapes_land_on_their_screen_pixels_in_their_colours()
+    {
+        using var run = new WindowRun();
+        run.Scene.Add(r =>
+        {
+            r.FillRect(Transform2D.Translation(100, 1500), new Rect(0, 0, 300, 200), Red);
+            r.FillRoundedRect(Transform2D.Translation(600, 1500), new Rect(0, 0, 300, 200), 80, Green);
+            r.FillEllipse(Transform2D.Translation(100, 900), new Rect(0, 0, 400, 400), Blue);
+            // Rotated 45 degrees about its centre (700, 1000): a diamond.
+            r.FillRect(Transform2D.Translation(700, 1000).Then(Transform2D.RotationScale(45, 1, 1)), new Rect(-100, -100, 200, 200), Red);
+            r.PushClip(new Rect(0, 200, 1080, 100));
+            r.FillRect(Transform2D.Identity, new Rect(100, 100, 300, 300), Blue);
+            r.PopClip();
+        });
+        run.Step(2);
+        var shot = run.Screenshot("shapes");
+        Assert.Equal((1080, 1920), (shot.Width, shot.Height));
+        var white = (255, 255, 255);
+        var probes = new (string What, int X, int Y, (int, int, int) Expected)[]
+        {
+            ("rect centre", 250, 1600, (255, 0, 0)),
+            ("just inside the rect's lower-left corner", 102, 1502, (255, 0, 0)),
+            ("left of the rect", 97, 1600, white),
+            ("above the rect", 250, 1703, white),
+            ("rounded rect centre", 750, 1600, (0, 204, 0)),
+            ("rounded rect's cut corner", 604, 1504, white),
+            ("rounded rect's straight edge", 750, 1502, (0, 204, 0)),
+            ("circle centre", 300, 1100, (0, 0, 255)),
+            ("circle's bounding-box corner", 110, 910, white),
+            ("diamond centre", 700, 1000, (255, 0, 0)),
+            ("diamond's top vertex", 700, 1135, (255, 0, 0)),
+            ("beside the diamond's top vertex", 650, 1120, white),
+            ("clipped rect inside the clip", 250, 250, (0, 0, 255)),
+            ("clipped rect below the clip", 250, 150, white),
+            ("clipped rect above the clip", 250, 350, white),
+        };
+        var wrong = probes.Where(p => !Shot.Near(shot.At(p.X, p.Y), p.Expected))
+            .Select(p => $"{p.What} at ({p.X}, {p.Y}): {shot.At(p.X, p.Y)}, expected {p.Expected}").ToList();
+        Assert.True(wrong.Count == 0, string.Join("\n", wrong) + $"\n(see {shot.Path})");
+    }
+
+    [WindowFact]
+    public void Shape_edges_are_antialiased()
+    {
+        using var run = new WindowRun();
+        run.Scene.Add(r => r.FillEllipse(Transform2D.Identity, new Rect(140, 560, 800, 800), Color.Black));
+        run.Step(2);
+        var shot = run.Screenshot("edges");
+        // Walk out of the circle along a diagonal: between full ink and white there are greys.
+        var greys = 0;
+        for (var i = 0; i < 40; i++)
+        {
+            var d = 400 / MathF.Sqrt(2) - 20 + i;
+            var (r, _, _) = shot.At((int)(540 + d), (int)(960 + d));
+            if (r is > 20 and < 235)
+            {
+                greys++;
+            }
+        }
+        Assert.InRange(greys, 1, 3);
+    }
+}

@@ -1,0 +1,167 @@
+using System.Diagnostics;
+using Engine.Core;
+using Engine.Platform;
+using Engine.Sdl;
+
+namespace Scorecard.WindowTests.Harness;
+
+/// <summary>
+/// A run in a real SDL window (its own temporary data folder, a unique title so xdotool finds
+/// exactly this window). Frames run at 60 per second while xdotool sends X events.
+/// </summary>
+internal sealed class WindowRun : IDisposable
+{
+    private string? _windowId;
+
+    public WindowRun(int windowWidth = 360, int windowHeight = 640, int screenWidth = 1080, int screenHeight = 1920)
+    {
+        Root = Directory.CreateTempSubdirectory("scorecard-window-").FullName;
+        Title = $"Scorecard test {Guid.NewGuid():N}"[..26];
+        Backend = new SdlBackend(new SdlBackendOptions
+        {
+            Title = Title,
+            ScreenWidth = screenWidth,
+            ScreenHeight = screenHeight,
+            WindowWidth = windowWidth,
+            WindowHeight = windowHeight,
+        });
+        Runtime.RethrowHookExceptions = true;
+        Run = Runtime.Boot(new BootOptions
+        {
+            DataDir = Path.Combine(Root, "data"),
+            AssetsDir = Path.Combine(Root, "Assets"),
+            Backend = Backend,
+            Platform = new TestPlatform(),
+            ScreenWidth = screenWidth,
+            ScreenHeight = screenHeight,
+            LogToConsole = false,
+            LogToFile = false,
+            LogSinks = [Logs],
+        });
+        Run.BackgroundColor = Color.White;
+        Run.AddSystem(Scene);
+        Step(3);
+    }
+
+    public string Root { get; }
+
+    public string Title { get; }
+
+    public SdlBackend Backend { get; }
+
+    public Runtime Run { get; }
+
+    public TestScene Scene { get; } = new();
+
+    public MemoryLogSink Logs { get; } = new();
+
+    /// <summary>Runs frames; false when the run quit before all of them ran.</summary>
+    public bool Step(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            if (!Run.RunFrame())
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>Runs frames until <paramref name="done"/> holds (or the time is up); returns whether it held.</summary>
+    public bool StepUntil(Func<bool> done, double seconds = 5)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!done())
+        {
+            if (clock.Elapsed.TotalSeconds > seconds || !Run.RunFrame())
+            {
+                return done();
+            }
+        }
+        return true;
+    }
+
+    /// <summary>The X window id of this run's window.</summary>
+    public string WindowId => _windowId ??= FindWindow();
+
+    private string FindWindow()
+    {
+        var output = Xdo("search", "--sync", "--onlyvisible", "--name", Title);
+        var id = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).FirstOrDefault();
+        Assert.False(string.IsNullOrEmpty(id), $"xdotool found no window named {Title}");
+        return id!;
+    }
+
+    /// <summary>Runs xdotool while frames keep running (the window must answer X while it works); returns its output.</summary>
+    public string Xdo(params string[] args)
+    {
+        var info = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args)
+        {
+            info.ArgumentList.Add(a);
+        }
+        using var process = Process.Start(info) ?? throw new InvalidOperationException("xdotool did not start");
+        var output = process.StandardOutput.ReadToEndAsync();
+        var error = process.StandardError.ReadToEndAsync();
+        var clock = Stopwatch.StartNew();
+        while (!process.HasExited)
+        {
+            Run.RunFrame();
+            if (clock.Elapsed.TotalSeconds > 20)
+            {
+                process.Kill();
+                Assert.Fail($"xdotool {string.Join(' ', args)} did not finish");
+            }
+        }
+        process.WaitForExit();
+        Assert.True(process.ExitCode == 0, $"xdotool {string.Join(' ', args)} failed: {error.Result}");
+        return output.Result;
+    }
+
+    /// <summary>Window coordinates of a screen point (xdotool's mousemove --window takes these).</summary>
+    public (int X, int Y) ToWindow(Vector2 screen)
+    {
+        var box = Backend.WindowBox;
+        return ((int)MathF.Round(box.OffsetX + screen.X * box.Scale), (int)MathF.Round(box.OffsetY + (box.ScreenHeight - screen.Y) * box.Scale));
+    }
+
+    /// <summary>Focuses the window and moves the X pointer over a screen point.</summary>
+    public void PointAt(Vector2 screen)
+    {
+        var (x, y) = ToWindow(screen);
+        Xdo("windowfocus", "--sync", WindowId);
+        Xdo("mousemove", "--window", WindowId, $"{x}", $"{y}");
+        Step(5);
+    }
+
+    public Shot Screenshot(string name)
+    {
+        var path = Path.Combine(ArtifactFolder, name + ".png");
+        Backend.SaveScreenshot(path);
+        return new Shot(path);
+    }
+
+    public Shot WindowCapture(string name)
+    {
+        var path = Path.Combine(ArtifactFolder, name + ".png");
+        Backend.SaveWindowCapture(path);
+        return new Shot(path);
+    }
+
+    /// <summary>Screenshots stay after the run (for a person to look at) under the temp folder.</summary>
+    public static string ArtifactFolder { get; } = Directory.CreateDirectory(Path.Combine(Path.GetTempPath(), "scorecard-window-shots")).FullName;
+
+    public void Dispose()
+    {
+        Run.Dispose();
+        Runtime.RethrowHookExceptions = false;
+        try
+        {
+            Directory.Delete(Root, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
