@@ -1,1 +1,105 @@
-internal static class Program { private static int Main() => 0; }
+using System.CommandLine;
+using System.CommandLine.Help;
+using System.Globalization;
+
+/// <summary>The executable's entry: parses the command line and hands over to <see cref="Startup"/>.</summary>
+internal static class Program
+{
+    private static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+
+    /// <summary>0 on a normal end or --help, 1 when the app cannot start, 2 for a bad command line.</summary>
+    internal static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
+    {
+        var code = Parse(args, output, error, out var options);
+        return options is null ? code : Startup.Run(options, error);
+    }
+
+    /// <summary>
+    /// Parses the arguments. A bad command line writes one line to <paramref name="error"/> and
+    /// gives 2; --help writes the help and gives 0; both leave <paramref name="options"/> null.
+    /// </summary>
+    internal static int Parse(IReadOnlyList<string> args, TextWriter output, TextWriter error, out Startup.Options? options)
+    {
+        options = null;
+        var dataDir = new Option<string>("--data-dir") { Description = "Folder for saved games, the language choice and the log.", HelpName = "DIR" };
+        var screen = new Option<string>("--screen") { Description = "Virtual screen size in pixels.", HelpName = "WxH", DefaultValueFactory = _ => "1080x1920" };
+        var language = new Option<string>("--language") { Description = "Stands in for the system language (a culture name such as nl-NL).", HelpName = "CULTURE" };
+        var font = new Option<string>("--font") { Description = "TrueType font file for all text.", HelpName = "FILE" };
+        var scene = new Option<string>("--scene") { Description = "Start on this scene instead of the first one.", HelpName = "NAME" };
+        var headless = new Option<bool>("--headless") { Description = "Run without a window." };
+        var frames = new Option<long?>("--frames") { Description = "Stop after N frames.", HelpName = "N" };
+        var script = new Option<string>("--script") { Description = "Automation script to run, one command a line.", HelpName = "FILE" };
+
+        screen.Validators.Add(r =>
+        {
+            if (!TryParseScreen(r.GetValueOrDefault<string>(), out _, out _))
+            {
+                r.AddError($"--screen takes WxH with whole numbers from 1 to {MaxScreenSide}, such as 1080x1920.");
+            }
+        });
+        frames.CustomParser = r =>
+        {
+            var text = r.Tokens.Count == 1 ? r.Tokens[0].Value : "";
+            if (long.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n))
+            {
+                return n;
+            }
+            r.AddError($"--frames takes a whole number of frames, 0 or more, not '{text}'.");
+            return null;
+        };
+        foreach (var file in new[] { font, script })
+        {
+            file.Validators.Add(r =>
+            {
+                var path = r.GetValueOrDefault<string>();
+                if (string.IsNullOrEmpty(path) || !File.Exists(path))
+                {
+                    r.AddError($"{file.Name}: there is no file '{path}'.");
+                }
+            });
+        }
+
+        var root = new RootCommand("Scorecard: the score card of a golf-style game.")
+        {
+            dataDir, screen, language, font, scene, headless, frames, script,
+        };
+        var result = root.Parse(args);
+        if (result.Errors.Count > 0)
+        {
+            error.WriteLine($"scorecard: {result.Errors[0].Message} (see --help)");
+            return 2;
+        }
+        if (result.Action is HelpAction)
+        {
+            return result.Invoke(new InvocationConfiguration { Output = output, Error = error });
+        }
+
+        TryParseScreen(result.GetValue(screen), out var width, out var height);
+        options = new Startup.Options
+        {
+            DataDir = result.GetValue(dataDir),
+            ScreenWidth = width,
+            ScreenHeight = height,
+            Language = result.GetValue(language),
+            FontFile = result.GetValue(font),
+            Scene = result.GetValue(scene),
+            Headless = result.GetValue(headless),
+            Frames = result.GetValue(frames),
+            Script = result.GetValue(script),
+        };
+        return 0;
+    }
+
+    private const int MaxScreenSide = 16384;
+
+    internal static bool TryParseScreen(string? text, out int width, out int height)
+    {
+        width = height = 0;
+        var parts = (text ?? "").Split('x', 'X');
+        return parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out width)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out height)
+            && width is >= 1 and <= MaxScreenSide
+            && height is >= 1 and <= MaxScreenSide;
+    }
+}

@@ -1,0 +1,140 @@
+using Engine.Core;
+using Engine.Platform;
+using vk.plov.language;
+
+/// <summary>
+/// Boots one run of the app from parsed command-line options: the back-end, the data folder,
+/// the app's first singletons, the scene list and the optional automation script.
+/// </summary>
+internal static class Startup
+{
+    /// <summary>What the command line asked for.</summary>
+    internal sealed record Options
+    {
+        public string? DataDir { get; init; }
+
+        public int ScreenWidth { get; init; } = 1080;
+
+        public int ScreenHeight { get; init; } = 1920;
+
+        /// <summary>Stands in for the system's interface language (a culture name such as "nl-NL").</summary>
+        public string? Language { get; init; }
+
+        public string? FontFile { get; init; }
+
+        public string? Scene { get; init; }
+
+        public bool Headless { get; init; }
+
+        /// <summary>Stop after this many frames; null runs until the app quits.</summary>
+        public long? Frames { get; init; }
+
+        public string? Script { get; init; }
+
+        /// <summary>Back-end to use in place of the one the options choose (tests).</summary>
+        public IBackend? Backend { get; init; }
+
+        /// <summary>Log lines to standard error (tests turn it off).</summary>
+        public bool LogToConsole { get; init; } = true;
+
+        /// <summary>Extra log sinks (tests).</summary>
+        public IReadOnlyList<ILogSink> LogSinks { get; init; } = [];
+    }
+
+    /// <summary>Runs the app; 0 when it ended normally, 1 when it could not start.</summary>
+    internal static int Run(Options options, TextWriter error)
+    {
+        string? dataDir = null;
+        if (options.DataDir is not null)
+        {
+            try
+            {
+                dataDir = Path.GetFullPath(options.DataDir);
+                Directory.CreateDirectory(dataDir);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                error.WriteLine($"scorecard: the data folder '{options.DataDir}' cannot be used: {e.Message}");
+                return 1;
+            }
+        }
+
+        var backend = options.Backend ?? CreateBackend(options, error);
+        if (backend is null)
+        {
+            return 1;
+        }
+
+        using var run = Runtime.Boot(new BootOptions
+        {
+            DataDir = dataDir,
+            ScreenWidth = options.ScreenWidth,
+            ScreenHeight = options.ScreenHeight,
+            Backend = backend,
+            Platform = new DesktopPlatform(options.Language),
+            LogToConsole = options.LogToConsole,
+            LogSinks = options.LogSinks,
+        });
+
+        // The game manager loads the saved games; the language manager reads the dictionaries
+        // and picks the starting language. Scene components would create them on first use
+        // anyway; creating them here makes a missing or broken data folder show at once.
+        _ = GameManager.Instance;
+        var language = LanguageManager.Instance.Current;
+        Log.Info($"Language: {language.key} ({language.label}); system language '{Engine.Storage.Application.Platform.SystemLanguage}'.");
+
+        // --- Scene list: SceneDocuments.RegisterAll(run.Scenes) goes here once scene documents exist.
+        RegisterScenes(run);
+        if (!LoadFirstScene(run, options.Scene, error))
+        {
+            return 2;
+        }
+
+        // --- Automation: run.AddSystem(new ScriptRunner(options.Script)) goes here once the script runner exists.
+        if (options.Script is not null)
+        {
+            Log.Warning($"Script {options.Script} not run: this build has no script runner.");
+        }
+
+        run.Run(options.Frames);
+        return 0;
+    }
+
+    // --- Window back-end: new Engine.Sdl.SdlBackend(new SdlBackendOptions { Title = "Scorecard",
+    // ScreenWidth, ScreenHeight, FontFile }) goes here once the SDL back-end exists.
+    private static IBackend? CreateBackend(Options options, TextWriter error)
+    {
+        if (options.Headless)
+        {
+            return new HeadlessBackend();
+        }
+        error.WriteLine("scorecard: this build has no window back-end yet; run with --headless.");
+        return null;
+    }
+
+    private static void RegisterScenes(Runtime run)
+    {
+        _ = run;
+    }
+
+    private static bool LoadFirstScene(Runtime run, string? scene, TextWriter error)
+    {
+        if (run.Scenes.Count == 0)
+        {
+            if (scene is not null)
+            {
+                error.WriteLine($"scorecard: there is no scene '{scene}' (no scenes are registered).");
+                return false;
+            }
+            return true;
+        }
+        var index = scene is null ? 0 : run.Scenes.IndexOf(scene);
+        if (index < 0)
+        {
+            error.WriteLine($"scorecard: there is no scene '{scene}'.");
+            return false;
+        }
+        run.Scenes.LoadNow(index);
+        return true;
+    }
+}

@@ -1,0 +1,126 @@
+using Engine.Core;
+
+namespace Scorecard.Tests;
+
+public sealed class StartupTests : IDisposable
+{
+    private readonly string _root = Directory.CreateTempSubdirectory("scorecard-startup-").FullName;
+    private readonly StringWriter _out = new();
+    private readonly StringWriter _err = new();
+
+    public void Dispose()
+    {
+        _out.Dispose();
+        _err.Dispose();
+        try
+        {
+            Directory.Delete(_root, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    private string DataDir => Path.Combine(_root, "data");
+
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("--headless", "extra")]
+    [InlineData("--screen", "1080")]
+    [InlineData("--screen", "0x1920")]
+    [InlineData("--screen", "1080x-5")]
+    [InlineData("--screen", "axb")]
+    [InlineData("--frames", "ten")]
+    [InlineData("--frames", "-1")]
+    [InlineData("--frames")]
+    [InlineData("--font", "/no/such/font.ttf")]
+    [InlineData("--script", "/no/such/script.txt")]
+    public void A_bad_command_line_writes_one_error_line_and_gives_2(params string[] args)
+    {
+        var code = Program.Run(args, _out, _err);
+
+        Assert.Equal(2, code);
+        var lines = _err.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Single(lines);
+        Assert.StartsWith("scorecard: ", lines[0], StringComparison.Ordinal);
+        Assert.False(Directory.Exists(DataDir));
+    }
+
+    [Fact]
+    public void Help_lists_every_option_and_gives_0()
+    {
+        var code = Program.Run(["--help"], _out, _err);
+
+        Assert.Equal(0, code);
+        foreach (var option in new[] { "--data-dir", "--screen", "--language", "--font", "--scene", "--headless", "--frames", "--script", "--help" })
+        {
+            Assert.Contains(option, _out.ToString(), StringComparison.Ordinal);
+        }
+        Assert.Equal("", _err.ToString());
+    }
+
+    [Fact]
+    public void Options_are_read_with_their_defaults()
+    {
+        var script = Path.Combine(_root, "s.txt");
+        File.WriteAllText(script, "wait 1\n");
+
+        Assert.Equal(0, Program.Parse(["--headless", "--data-dir", "d"], _out, _err, out var plain));
+        Assert.Equal(new Startup.Options { Headless = true, DataDir = "d" }, plain);
+        Assert.Equal(1080, plain!.ScreenWidth);
+        Assert.Equal(1920, plain.ScreenHeight);
+        Assert.Null(plain.Frames);
+
+        Assert.Equal(0, Program.Parse(["--screen", "720X1280", "--frames", "0", "--language", "pt-BR", "--scene", "main", "--script", script], _out, _err, out var all));
+        Assert.Equal((720, 1280, 0L, "pt-BR", "main", script, false), (all!.ScreenWidth, all.ScreenHeight, all.Frames, all.Language, all.Scene, all.Script, all.Headless));
+    }
+
+    [Fact]
+    public void A_headless_run_creates_the_data_files_logs_the_language_and_gives_0()
+    {
+        var code = Program.Run(["--headless", "--frames", "1", "--data-dir", DataDir, "--language", "nl-NL"], _out, _err);
+
+        Assert.Equal(0, code);
+        var pdata = Path.Combine(DataDir, "pdata");
+        Assert.Equal(10, Directory.GetFiles(pdata, "game_*.json").Length);
+        Assert.All(Directory.GetFiles(pdata), f => Assert.Equal(0, new FileInfo(f).Length));
+        Assert.True(File.Exists(Path.Combine(DataDir, "pdata_lang", "language.json")));
+        Assert.Contains("Language: ne (Nederlands)", File.ReadAllText(Path.Combine(DataDir, "log.txt")), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Startup_runs_the_asked_number_of_frames_on_the_given_back_end()
+    {
+        var logs = new MemoryLogSink();
+        var backend = new Engine.Platform.HeadlessBackend(0.5);
+
+        var code = Startup.Run(new Startup.Options
+        {
+            DataDir = DataDir,
+            Frames = 3,
+            Language = "sv-SE",
+            ScreenWidth = 400,
+            ScreenHeight = 300,
+            Backend = backend,
+            LogToConsole = false,
+            LogSinks = [logs],
+        }, _err);
+
+        Assert.Equal(0, code);
+        Assert.Equal(1.0, backend.Now);
+        Assert.Equal((400, 300), (Screen.Width, Screen.Height));
+        Assert.Contains(logs.Lines, l => l.Text.StartsWith("Language: sw (Svenska)", StringComparison.Ordinal));
+        Assert.Equal("sw", vk.plov.language.LanguageManager.Instance.Current.key);
+    }
+
+    [Fact]
+    public void An_unknown_scene_or_an_unusable_data_folder_is_reported()
+    {
+        Assert.Equal(2, Program.Run(["--headless", "--frames", "1", "--data-dir", DataDir, "--scene", "nowhere"], _out, _err));
+        Assert.Contains("nowhere", _err.ToString(), StringComparison.Ordinal);
+
+        var file = Path.Combine(_root, "a-file");
+        File.WriteAllText(file, "");
+        Assert.Equal(1, Program.Run(["--headless", "--frames", "1", "--data-dir", file], _out, _err));
+    }
+}
