@@ -100,16 +100,27 @@ internal static class Startup
         return 0;
     }
 
-    // --- Window back-end: new Engine.Sdl.SdlBackend(new SdlBackendOptions { Title = "Scorecard",
-    // ScreenWidth, ScreenHeight, FontFile }) goes here once the SDL back-end exists.
     private static IBackend? CreateBackend(Options options, TextWriter error)
     {
         if (options.Headless)
         {
             return new HeadlessBackend();
         }
-        error.WriteLine("scorecard: this build has no window back-end yet; run with --headless.");
-        return null;
+        try
+        {
+            return new Engine.Sdl.SdlBackend(new Engine.Sdl.SdlBackendOptions
+            {
+                Title = "Scorecard",
+                ScreenWidth = options.ScreenWidth,
+                ScreenHeight = options.ScreenHeight,
+                FontFile = options.FontFile,
+            });
+        }
+        catch (Exception e) when (e is Engine.Sdl.Fonts.FontNotFoundException or InvalidOperationException)
+        {
+            error.WriteLine("scorecard: " + e.Message);
+            return null;
+        }
     }
 
     private static void RegisterScenes(Runtime run)
