@@ -1,0 +1,53 @@
+using Engine.Animation;
+using Engine.Core;
+
+namespace vk.plov.menu;
+
+/// <summary>
+/// One full-screen menu panel. Writing <see cref="Active"/> runs the panel's enter or exit
+/// sequence every time, also when the value does not change.
+/// </summary>
+public abstract class Menu : Behaviour
+{
+    public Type Type; // set by the layout
+    protected bool _active;
+    protected MenuDisplay? _MenuDisplay;
+
+    public bool Active
+    {
+        get => _active;
+        set
+        {
+            _active = value;
+            if (value)
+            {
+                EnterSequence();
+            }
+            else
+            {
+                ExitSequence();
+            }
+        }
+    }
+
+    public abstract void EnterSequence();
+
+    public abstract void ExitSequence();
+
+    /// <summary>Builds the panel's trigger object on its own state machine.</summary>
+    protected virtual void SetComponents()
+    {
+        var animator = GetComponent<Animator>();
+        if (animator is not null)
+        {
+            _MenuDisplay = new MenuDisplay(animator);
+        }
+    }
+
+    protected override void Awake() => SetComponents();
+
+    /// <summary>The menu the manager holds now (already the new one while panels leave).</summary>
+    protected static Type CurrentMenu => MenuManager.Instance.CurrentMenu;
+
+    protected static Type PreviousMenu => MenuManager.Instance.PreviousMenu;
+}

@@ -1,0 +1,50 @@
+using System.Collections;
+using Engine.Core;
+
+namespace vk.plov.menu;
+
+/// <summary>
+/// The screen switcher: on every menu change each other panel leaves at once, and the current
+/// menu's panel enters as soon as the menu manager allows it (the previous entry's animation
+/// must have called <see cref="AccessMenuManagement.AllowUpdateDisplay"/>).
+/// </summary>
+public sealed class MenuManagerDisplay : Behaviour
+{
+    [Serialized] private Menu[] _Menus = []; // one panel per menu type
+
+    protected override void Start()
+    {
+        MenuManager.Instance.SubscribeToEvent(UpdateDisplay);
+        UpdateDisplay();
+    }
+
+    /// <summary>Exit sequences run here, when the manager already holds the new menu.</summary>
+    public void UpdateDisplay()
+    {
+        var current = MenuManager.Instance.CurrentMenu;
+        foreach (var menu in _Menus)
+        {
+            if (menu is null || menu.IsDestroyed)
+            {
+                continue;
+            }
+            if (menu.Type == current)
+            {
+                // Only the last change's panel may enter: drop an entry still waiting.
+                StopAllRoutines();
+                StartRoutine(ActiveCurrentMenu(menu));
+            }
+            else
+            {
+                menu.Active = false;
+            }
+        }
+    }
+
+    private static IEnumerator ActiveCurrentMenu(Menu newMenu)
+    {
+        yield return new WaitUntil(static () => MenuManager.Instance.allowUpdate);
+        newMenu.Active = true;
+        MenuManager.Instance.AllowUpdate(false);
+    }
+}
