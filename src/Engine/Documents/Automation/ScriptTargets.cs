@@ -1,0 +1,103 @@
+using System.Globalization;
+using System.Reflection;
+using Engine.Core;
+using Engine.UI;
+
+namespace Engine.Documents.Automation;
+
+/// <summary>
+/// How a script names objects: "/a/b" is an absolute path, "NAME" or "A/B" any object whose path
+/// ends so, and a quoted "LABEL" the object of a text label that shows that text.
+/// </summary>
+internal static class ScriptTargets
+{
+    /// <summary>Every object that matches, active ones first, each group in draw order.</summary>
+    public static List<ScreenObject> Find(ScriptArgument target)
+    {
+        var found = new List<ScreenObject>();
+        foreach (var root in Runtime.Current.Scenes.AllRoots())
+        {
+            foreach (var o in root.SelfAndDescendants())
+            {
+                if (!o.IsDestroyed && Matches(o, target))
+                {
+                    found.Add(o);
+                }
+            }
+        }
+        return [.. found.Where(o => o.ActiveInHierarchy), .. found.Where(o => !o.ActiveInHierarchy)];
+    }
+
+    private static bool Matches(ScreenObject o, ScriptArgument target)
+    {
+        if (target.Quoted)
+        {
+            return o.GetComponent<TextLabel>() is { } label && label.Text == target.Text;
+        }
+        var name = target.Text;
+        return name.StartsWith('/') ? o.Path == name : o.Path.EndsWith("/" + name, StringComparison.Ordinal);
+    }
+
+    /// <summary>The screen point at the centre of the object's rectangle.</summary>
+    public static Vector2 Centre(ScreenObject o)
+    {
+        var r = o.Transform.Rect;
+        return o.Transform.LocalToWorld.Apply(new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2));
+    }
+
+    /// <summary>
+    /// Null when the pointer can act on <paramref name="o"/>: it is active, visible, and the pointer
+    /// at its centre hits it or a descendant (for a label, the control around it); else what was found.
+    /// </summary>
+    public static string? WhyNotReady(ScreenObject o, bool byLabel)
+    {
+        if (!o.ActiveInHierarchy)
+        {
+            return $"{o.Path} is inactive";
+        }
+        if (CanvasGroup.AlphaAt(o) <= 0)
+        {
+            return $"{o.Path} is invisible (canvas-group alpha 0)";
+        }
+        var centre = Centre(o);
+        var hit = PointerProbe.TopmostAt(centre);
+        if (hit is not null && (IsWithin(hit, o) || (byLabel && IsWithin(o, hit))))
+        {
+            return null;
+        }
+        var at = string.Create(CultureInfo.InvariantCulture, $"({centre.X:0.#}, {centre.Y:0.#})");
+        return hit is null ? $"the pointer at {at} hits nothing, not {o.Path}" : $"the pointer at {at} hits {hit.Path}, not {o.Path}";
+    }
+
+    private static bool IsWithin(ScreenObject o, ScreenObject ancestor)
+    {
+        for (var p = o; p is not null; p = p.Parent)
+        {
+            if (p == ancestor)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// The text an object shows: its text label's, else a text-holding control's (an input field),
+    /// else the first text label below it. Null when it has none.
+    /// </summary>
+    public static string? TextOf(ScreenObject o)
+    {
+        if (o.GetComponent<TextLabel>() is { } label)
+        {
+            return label.Text;
+        }
+        foreach (var c in o.Components)
+        {
+            if (c.GetType().GetProperty("Text", BindingFlags.Public | BindingFlags.Instance) is { PropertyType: var t } p && t == typeof(string))
+            {
+                return (string?)p.GetValue(c) ?? "";
+            }
+        }
+        return o.GetComponentInChildren<TextLabel>(includeInactive: true)?.Text;
+    }
+}
