@@ -1,1 +1,7 @@
-class P { static void Main() {} }
+using BenchmarkDotNet.Running;
+
+/// <summary>Runs the benchmarks picked on the command line (--filter, --list, --job ...).</summary>
+internal static class Program
+{
+    private static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+}
