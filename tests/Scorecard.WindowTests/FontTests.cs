@@ -1,0 +1,108 @@
+using System.Text;
+using Engine.Platform;
+using Engine.Sdl.Fonts;
+
+namespace Scorecard.WindowTests;
+
+/// <summary>The font side of the back-end needs no window: these run everywhere.</summary>
+public sealed class FontTests : IDisposable
+{
+    private readonly FontSet _fonts = FontSet.Load();
+    private readonly TrueTypeFontMetrics _metrics;
+
+    public FontTests()
+    {
+        _metrics = new TrueTypeFontMetrics(_fonts);
+    }
+
+    public void Dispose() => _fonts.Dispose();
+
+    [Fact]
+    public void The_system_family_has_separate_bold_and_italic_faces()
+    {
+        var files = _fonts.Files;
+        Assert.True(File.Exists(files.Regular));
+        Assert.NotNull(files.Bold);
+        Assert.NotNull(files.Italic);
+        Assert.Equal(4, new[] { files.Regular, files.Bold, files.Italic, files.BoldItalic }.Distinct().Count());
+    }
+
+    [Theory]
+    [InlineData("missing")]
+    [InlineData("not a font")]
+    [InlineData("empty")]
+    public void A_font_option_that_is_no_font_is_refused_naming_the_option(string what)
+    {
+        var dir = Directory.CreateTempSubdirectory("font-option-").FullName;
+        try
+        {
+            var file = Path.Combine(dir, "face.ttf");
+            if (what == "not a font")
+            {
+                File.WriteAllText(file, "this is a text file pretending to be a font, long enough to be read as one");
+            }
+            else if (what == "empty")
+            {
+                File.WriteAllBytes(file, []);
+            }
+            var e = Assert.Throws<FontNotFoundException>(() => FontSet.Load(file));
+            Assert.Contains("--font", e.Message, StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_font_option_replaces_the_regular_face_only()
+    {
+        var bold = _fonts.Files.Bold!;
+        using var set = FontSet.Load(bold);
+        Assert.Equal(bold, set.Files.Regular);
+        var metrics = new TrueTypeFontMetrics(set);
+        Assert.Equal(_metrics.MeasureWidth("Scorecard", 40, FontStyle.Bold), metrics.MeasureWidth("Scorecard", 40, FontStyle.Normal));
+    }
+
+    public static TheoryData<FontStyle> Styles => new() { FontStyle.Normal, FontStyle.Bold, FontStyle.Italic, FontStyle.BoldItalic };
+
+    [Theory]
+    [MemberData(nameof(Styles))]
+    public void Every_letter_of_the_nine_languages_and_the_icon_glyphs_are_there(FontStyle style)
+    {
+        var wanted = Enumerable.Range(0xA1, 0x17F - 0xA1 + 1).Where(c => c != 0xAD)
+            .Concat("‘’‚“”„–—…✓✕←→+−".Select(c => (int)c));
+        var missing = wanted.Where(c => !_fonts.HasGlyph(new Rune(c), style)).Select(c => $"U+{c:X4} {(char)c}").ToList();
+        Assert.True(missing.Count == 0, "missing: " + string.Join(", ", missing));
+    }
+
+    [Theory]
+    [InlineData("AV")]
+    [InlineData("To")]
+    [InlineData("Ty")]
+    public void Kerning_pulls_pairs_together(string pair)
+    {
+        var apart = _metrics.MeasureWidth(pair.AsSpan(0, 1), 100, FontStyle.Normal) + _metrics.MeasureWidth(pair.AsSpan(1), 100, FontStyle.Normal);
+        Assert.True(_metrics.MeasureWidth(pair, 100, FontStyle.Normal) < apart - 1, $"{pair} is not kerned");
+    }
+
+    [Fact]
+    public void Widths_grow_with_size_and_weight_and_ignore_control_characters()
+    {
+        var w40 = _metrics.MeasureWidth("Birdie", 40, FontStyle.Normal);
+        Assert.Equal(w40 * 2, _metrics.MeasureWidth("Birdie", 80, FontStyle.Normal), 3);
+        Assert.True(_metrics.MeasureWidth("Birdie", 40, FontStyle.Bold) > w40);
+        Assert.Equal(w40, _metrics.MeasureWidth("Bir\ndie", 40, FontStyle.Normal), 3);
+        Assert.Equal(0, _metrics.MeasureWidth("", 40, FontStyle.Normal));
+    }
+
+    [Fact]
+    public void Line_metrics_are_consistent()
+    {
+        var ascent = _metrics.Ascent(50, FontStyle.Normal);
+        var descent = _metrics.Descent(50, FontStyle.Normal);
+        Assert.InRange(ascent, 30, 60);
+        Assert.InRange(descent, 5, 20);
+        Assert.True(_metrics.LineHeight(50, FontStyle.Normal) >= ascent + descent - 0.01f);
+    }
+}
