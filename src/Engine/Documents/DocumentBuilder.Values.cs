@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using Engine.Animation;
 using Engine.Core;
 using YamlDotNet.Core;
 using YamlDotNet.RepresentationModel;
@@ -53,6 +54,12 @@ internal sealed partial class DocumentBuilder
         if (TryRead(site, value, member.Type, OwnerOf(target), out var result, member.Get(target)))
         {
             member.Set(target, result);
+            if (target is Animator && member.Name == nameof(Animator.ControllerPath) && result is string path &&
+                !AnimatorController.TryLoad(path, out _, out var error))
+            {
+                // The animator loads its controller lazily; a document names a missing one here, not at first play.
+                Fault(site, value, $"animator controller '{path}' cannot be loaded: {error}");
+            }
         }
     }
 

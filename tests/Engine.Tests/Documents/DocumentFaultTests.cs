@@ -56,6 +56,7 @@ public sealed class DocumentFaultTests : IDisposable
     [InlineData("objects:\n  - name: a\n    components:\n      - type: Engine.Tests.Documents.Probe\n        Clicked: [ { call: .#Probe.Hit, arg: 1 } ]\n", 5, "Hit takes no argument")]
     [InlineData("objects:\n  - name: a\n    components:\n      - type: Engine.Tests.Documents.Probe\n        Clicked: [ Probe.Hit ]\n", 5, "not a call like path#Type.Method")]
     [InlineData("objects:\n  - name: a\n    components:\n      - type: Engine.Tests.Documents.Probe\n        Row: { asset: Prefabs/Nothing }\n", 5, "no Template asset at 'Prefabs/Nothing'")]
+    [InlineData("objects:\n  - name: a\n    components:\n      - type: Engine.Animation.Animator\n        ControllerPath: Animations/missing\n", 5, "animator controller 'Animations/missing' cannot be loaded")]
     [InlineData("objects:\n  - name: a\n    set: { \"b#Probe.Count\": 1 }\n", 3, "no object at 'b' from /a")]
     [InlineData("objects:\n  - name: a\n    events: { Clicked: [ .#Probe.Hit ] }\n", 3, "no component of /a has an event 'Clicked'")]
     [InlineData("objects:\n  - name: a\n    active: maybe\n", 3, "'active' is true or false")]

@@ -1,41 +1,22 @@
 using Engine.Core;
-using Engine.UI;
+using Engine.Events;
 
 namespace Engine.Documents.Automation;
 
-/// <summary>
-/// The topmost object the pointer hits at a screen point, as the pointer event system sees it:
-/// raycast-target graphics walked from the top of the draw order, through canvas groups that
-/// block hits, masks and each graphic's own hit shape.
-/// </summary>
+/// <summary>The topmost object the pointer event system hits at a screen point (null: none, or no event system in the run).</summary>
 internal static class PointerProbe
 {
-    private static readonly List<Graphic> Graphics = new(64);
+    private static readonly List<RaycastResult> Hits = new(16);
 
     public static ScreenObject? TopmostAt(Vector2 screenPoint)
     {
-        UiSystem.GraphicsInDrawOrder(Graphics);
-        try
+        if (EventSystem.Current is not { } events)
         {
-            for (var i = Graphics.Count - 1; i >= 0; i--)
-            {
-                var g = Graphics[i];
-                var o = g.ScreenObject;
-                if (!g.RaycastTarget || !o.ActiveInHierarchy || !CanvasGroup.BlocksRaycastsAt(o))
-                {
-                    continue;
-                }
-                if (o.Transform.ScreenToLocal(screenPoint, out var local) && o.Transform.Rect.Contains(local) &&
-                    g.IsHitAt(local) && RectMask.PassesMasks(o, screenPoint))
-                {
-                    return o;
-                }
-            }
             return null;
         }
-        finally
-        {
-            Graphics.Clear();
-        }
+        events.RaycastAll(screenPoint, Hits);
+        var top = Hits.Count > 0 ? Hits[0].ScreenObject : null;
+        Hits.Clear();
+        return top;
     }
 }
