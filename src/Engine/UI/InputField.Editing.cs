@@ -1,0 +1,178 @@
+using Engine.Events;
+using Engine.Input;
+
+namespace Engine.UI;
+
+public partial class InputField
+{
+    /// <summary>Typed text and editing keys, in the order they came, while the field is selected.</summary>
+    public virtual void OnKeyboard(KeyboardEventData eventData)
+    {
+        if (!IsFocused)
+        {
+            return;
+        }
+        if (eventData.Text is not null)
+        {
+            Insert(eventData.Text);
+            eventData.Use();
+            return;
+        }
+        var shift = eventData.Shift;
+        switch (eventData.Key)
+        {
+            case KeyCode.Backspace:
+                if (!DeleteSelection() && _caret > 0)
+                {
+                    Remove(PreviousBoundary(_caret), _caret);
+                }
+                break;
+            case KeyCode.Delete:
+                if (!DeleteSelection() && _caret < _text.Length)
+                {
+                    Remove(_caret, NextBoundary(_caret));
+                }
+                break;
+            case KeyCode.LeftArrow:
+                MoveCaret(!shift && _caret != _anchor ? SelectionStart : PreviousBoundary(_caret), shift);
+                break;
+            case KeyCode.RightArrow:
+                MoveCaret(!shift && _caret != _anchor ? SelectionEnd : NextBoundary(_caret), shift);
+                break;
+            case KeyCode.Home:
+            case KeyCode.UpArrow:
+                MoveCaret(0, shift);
+                break;
+            case KeyCode.End:
+            case KeyCode.DownArrow:
+                MoveCaret(_text.Length, shift);
+                break;
+            case KeyCode.Return:
+            case KeyCode.KeypadEnter:
+                // Finishing is losing the selection: deselect ends the edit.
+                DeactivateInputField();
+                break;
+            case KeyCode.A when eventData.Control:
+                SelectAll();
+                break;
+            case KeyCode.C when eventData.Control:
+                if (_caret != _anchor)
+                {
+                    Input.Input.ClipboardSet(SelectedText);
+                }
+                break;
+            case KeyCode.X when eventData.Control:
+                if (_caret != _anchor)
+                {
+                    Input.Input.ClipboardSet(SelectedText);
+                    DeleteSelection();
+                }
+                break;
+            case KeyCode.V when eventData.Control:
+                Insert(Input.Input.ClipboardGet() ?? "");
+                break;
+            default:
+                return;
+        }
+        eventData.Use();
+    }
+
+    /// <summary>Replaces the selection with <paramref name="typed"/>, less control characters and what the limit leaves no room for.</summary>
+    private void Insert(string typed)
+    {
+        var clean = Printable(typed);
+        var start = SelectionStart;
+        var end = SelectionEnd;
+        if (_characterLimit > 0)
+        {
+            var room = _characterLimit - (_text.Length - (end - start));
+            if (room <= 0)
+            {
+                return;
+            }
+            if (clean.Length > room)
+            {
+                clean = clean[..CutPoint(clean, room)];
+            }
+        }
+        if (clean.Length == 0 && start == end)
+        {
+            return;
+        }
+        var next = string.Concat(_text.AsSpan(0, start), clean, _text.AsSpan(end));
+        _caret = _anchor = start + clean.Length;
+        SetText(next, notify: true);
+        RestartBlink();
+    }
+
+    /// <summary>Line breaks and tabs become spaces (pasted lines join up); other control characters go.</summary>
+    private static string Printable(string s)
+    {
+        var clean = true;
+        foreach (var c in s)
+        {
+            if (char.IsControl(c))
+            {
+                clean = false;
+                break;
+            }
+        }
+        if (clean)
+        {
+            return s;
+        }
+        var b = new System.Text.StringBuilder(s.Length);
+        for (var i = 0; i < s.Length; i++)
+        {
+            var c = s[i];
+            if (c == '\r' && i + 1 < s.Length && s[i + 1] == '\n')
+            {
+                continue;
+            }
+            if (c is '\n' or '\r' or '\t')
+            {
+                b.Append(' ');
+            }
+            else if (!char.IsControl(c))
+            {
+                b.Append(c);
+            }
+        }
+        return b.ToString();
+    }
+
+    private bool DeleteSelection()
+    {
+        if (_caret == _anchor)
+        {
+            return false;
+        }
+        Remove(SelectionStart, SelectionEnd);
+        return true;
+    }
+
+    private void Remove(int start, int end)
+    {
+        var next = string.Concat(_text.AsSpan(0, start), _text.AsSpan(end));
+        _caret = _anchor = start;
+        SetText(next, notify: true);
+        RestartBlink();
+    }
+
+    private void MoveCaret(int index, bool extend)
+    {
+        _caret = Math.Clamp(index, 0, _text.Length);
+        if (!extend)
+        {
+            _anchor = _caret;
+        }
+        RestartBlink();
+    }
+
+    // Steps over a surrogate pair as one character, so no edit leaves half of one.
+    private int PreviousBoundary(int i) =>
+        i >= 2 && char.IsLowSurrogate(_text[i - 1]) && char.IsHighSurrogate(_text[i - 2]) ? i - 2 : Math.Max(0, i - 1);
+
+    private int NextBoundary(int i) =>
+        i + 1 < _text.Length && char.IsHighSurrogate(_text[i]) && char.IsLowSurrogate(_text[i + 1]) ? i + 2 : Math.Min(_text.Length, i + 1);
+}
