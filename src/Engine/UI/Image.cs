@@ -69,6 +69,10 @@ public sealed class Image : Graphic
             return;
         }
         var rect = Transform.Rect;
+        if (rect.Width <= 0 || rect.Height <= 0)
+        {
+            return;
+        }
         var picture = Picture;
         if (picture is not null)
         {
