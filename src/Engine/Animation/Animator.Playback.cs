@@ -35,8 +35,9 @@ public sealed partial class Animator
 
     /// <summary>
     /// One animation step: advance the current state by <paramref name="deltaTime"/> seconds (times
-    /// <see cref="Speed"/>) and fire the clip events passed; take at most one transition (the new state
-    /// starts at time 0 and fires its events at 0); then write the pose. Called by <see cref="AnimatorSystem"/>.
+    /// <see cref="Speed"/>) and fire the clip events passed; take at most one transition (the state left
+    /// writes the pose it reached; the new state starts at time 0 and fires its events at 0); then
+    /// write the pose. Called by <see cref="AnimatorSystem"/>.
     /// </summary>
     internal void Advance(float deltaTime)
     {
@@ -77,6 +78,8 @@ public sealed partial class Animator
         var transition = FindTransition(controller);
         if (transition is not null)
         {
+            // The state being left shows the pose it reached, so a clip ending this frame ends on its last key.
+            Sample(controller.StateArray[_state]);
             ConsumeTriggers(transition);
             Enter(transition.DestinationState, transition.Duration);
             if (!FireEntryEvents(generation))

@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.UI;
 
 namespace Engine.Animation;
 
@@ -10,12 +11,8 @@ internal sealed class PropertyBinding
 {
     private readonly ScreenObject? _target;
     private readonly AnimationProperty _property;
-    private readonly Func<float>? _getFloat;
-    private readonly Action<float>? _setFloat;
-    private readonly Func<bool>? _getBool;
-    private readonly Action<bool>? _setBool;
-    private readonly Func<Color>? _getColor;
-    private readonly Action<Color>? _setColor;
+    private readonly CanvasGroup? _group;
+    private readonly Graphic? _graphic;
     private Color _baseColor;
     private Color _written;
     private bool _hasWritten;
@@ -30,27 +27,23 @@ internal sealed class PropertyBinding
             Log.Warning($"Animator on {owner.Path}: no object '{path}' for its {property} curve; the curve is skipped.");
             return;
         }
-        switch (property)
+        if (property is AnimationProperty.Alpha or AnimationProperty.BlocksRaycasts or AnimationProperty.Interactable)
         {
-            case AnimationProperty.Alpha:
-                (_getFloat, _setFloat) = UiTargets.Float(_target, "Alpha") ?? default;
-                break;
-            case AnimationProperty.BlocksRaycasts:
-                (_getBool, _setBool) = UiTargets.Bool(_target, "BlocksRaycasts") ?? default;
-                break;
-            case AnimationProperty.Interactable:
-                (_getBool, _setBool) = UiTargets.Bool(_target, "Interactable") ?? default;
-                break;
-            case AnimationProperty.ColorR or AnimationProperty.ColorG or AnimationProperty.ColorB or AnimationProperty.ColorA or AnimationProperty.Brightness:
-                (_getColor, _setColor) = UiTargets.Color(_target) ?? default;
-                break;
-            default:
-                return;
+            _group = _target.GetComponent<CanvasGroup>();
+            if (_group is null)
+            {
+                Log.Warning($"Animator on {owner.Path}: {_target.Path} has no canvas group for its {property} curve; the curve is skipped.");
+                _target = null;
+            }
         }
-        if (_setFloat is null && _setBool is null && _setColor is null)
+        else if (property is AnimationProperty.ColorR or AnimationProperty.ColorG or AnimationProperty.ColorB or AnimationProperty.ColorA or AnimationProperty.Brightness)
         {
-            Log.Warning($"Animator on {owner.Path}: {_target.Path} has no {(property is AnimationProperty.Alpha or AnimationProperty.BlocksRaycasts or AnimationProperty.Interactable ? "canvas group" : "graphic")} for its {property} curve; the curve is skipped.");
-            _target = null;
+            _graphic = _target.GetComponent<Graphic>();
+            if (_graphic is null)
+            {
+                Log.Warning($"Animator on {owner.Path}: {_target.Path} has no graphic for its {property} curve; the curve is skipped.");
+                _target = null;
+            }
         }
     }
 
@@ -74,12 +67,13 @@ internal sealed class PropertyBinding
             AnimationProperty.EulerX => tr.LocalEulerAngles.X,
             AnimationProperty.EulerY => tr.LocalEulerAngles.Y,
             AnimationProperty.EulerZ => tr.LocalEulerAngles.Z,
-            AnimationProperty.Alpha => _getFloat!(),
-            AnimationProperty.BlocksRaycasts or AnimationProperty.Interactable => _getBool!() ? 1f : 0f,
-            AnimationProperty.ColorR => _getColor!().R,
-            AnimationProperty.ColorG => _getColor!().G,
-            AnimationProperty.ColorB => _getColor!().B,
-            AnimationProperty.ColorA => _getColor!().A,
+            AnimationProperty.Alpha => _group!.Alpha,
+            AnimationProperty.BlocksRaycasts => _group!.BlocksRaycasts ? 1f : 0f,
+            AnimationProperty.Interactable => _group!.Interactable ? 1f : 0f,
+            AnimationProperty.ColorR => _graphic!.Color.R,
+            AnimationProperty.ColorG => _graphic!.Color.G,
+            AnimationProperty.ColorB => _graphic!.Color.B,
+            AnimationProperty.ColorA => _graphic!.Color.A,
             AnimationProperty.Brightness => _brightness,
             AnimationProperty.Active => t.ActiveSelf ? 1f : 0f,
             _ => 0f,
@@ -139,28 +133,25 @@ internal sealed class PropertyBinding
                 }
                 break;
             case AnimationProperty.Alpha:
-                if (_getFloat!() != v)
-                {
-                    _setFloat!(v);
-                }
+                _group!.Alpha = v;
                 break;
-            case AnimationProperty.BlocksRaycasts or AnimationProperty.Interactable:
-                if (_getBool!() != v > 0.5f)
-                {
-                    _setBool!(v > 0.5f);
-                }
+            case AnimationProperty.BlocksRaycasts:
+                _group!.BlocksRaycasts = v > 0.5f;
+                break;
+            case AnimationProperty.Interactable:
+                _group!.Interactable = v > 0.5f;
                 break;
             case AnimationProperty.ColorR:
-                WriteColor(_getColor!() with { R = v });
+                _graphic!.Color = _graphic.Color with { R = v };
                 break;
             case AnimationProperty.ColorG:
-                WriteColor(_getColor!() with { G = v });
+                _graphic!.Color = _graphic.Color with { G = v };
                 break;
             case AnimationProperty.ColorB:
-                WriteColor(_getColor!() with { B = v });
+                _graphic!.Color = _graphic.Color with { B = v };
                 break;
             case AnimationProperty.ColorA:
-                WriteColor(_getColor!() with { A = v });
+                _graphic!.Color = _graphic.Color with { A = v };
                 break;
             case AnimationProperty.Brightness:
                 WriteBrightness(v);
@@ -174,27 +165,16 @@ internal sealed class PropertyBinding
         }
     }
 
-    private void WriteColor(Color c)
-    {
-        if (_getColor!() != c)
-        {
-            _setColor!(c);
-        }
-    }
-
     private void WriteBrightness(float v)
     {
-        var current = _getColor!();
+        var current = _graphic!.Color;
         // A colour set from outside since the last write becomes the new base.
         if (!_hasWritten || current.R != _written.R || current.G != _written.G || current.B != _written.B)
         {
             _baseColor = current;
         }
         var c = new Color(_baseColor.R * v, _baseColor.G * v, _baseColor.B * v, current.A);
-        if (current != c)
-        {
-            _setColor!(c);
-        }
+        _graphic.Color = c;
         _written = c;
         _hasWritten = true;
         _brightness = v;

@@ -3,7 +3,7 @@ using Engine.Core;
 namespace Engine.Tests.Animation;
 
 /// <summary>Receives clip events and notes each call with the frame it came in.</summary>
-internal sealed class EventRecorder : Behaviour
+public sealed class EventRecorder : Behaviour
 {
     public List<string> Calls { get; } = [];
 
