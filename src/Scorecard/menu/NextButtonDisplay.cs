@@ -1,0 +1,80 @@
+using Engine.Core;
+using Engine.UI;
+using UIMechanics.Components;
+
+namespace vk.plov.menu;
+
+/// <summary>
+/// The wizard's next button: green with the ok icon when the current section's step would be
+/// taken, red with the forbidden icon when it would be refused.
+/// </summary>
+public sealed class NextButtonDisplay : Behaviour
+{
+    public static readonly Color GREEN = new(0f, 1f, 0.69f, 1f);
+    public static readonly Color RED = new(0.99f, 0.23f, 0.32f, 1f);
+
+    private Button? _NextButton;
+    [Serialized] private Image? _BackgroundPressImage = null;
+    [Serialized] private CanvasGroup? _BackgroundBorderGreenImage = null;
+    [Serialized] private CanvasGroup? _BackgroundBorderRedImage = null;
+    [Serialized] private CanvasGroup? _IconOk = null;
+    [Serialized] private CanvasGroup? _IconForbidden = null;
+
+    protected override void Awake() => _NextButton = GetComponent<Button>();
+
+    protected override void Start()
+    {
+        GameManager.Instance.SubscribeToEvent(UpdateDisplay);
+        NewGameSectionManager.Instance.SubscribeToEvent(UpdateDisplay);
+    }
+
+    /// <summary>Mirrors the step rules of the wizard; its allowance flag is not shown.</summary>
+    public void UpdateDisplay()
+    {
+        var game = GameManager.Instance.GetCurrent();
+        if (game is null)
+        {
+            return;
+        }
+        var active = NewGameSectionManager.Instance.CurrentSection.Type switch
+        {
+            NewGameSectionType.PlayersCount => game.Players.Count >= 1,
+            NewGameSectionType.PlayersNames => game.NamesAreCorrect(),
+            NewGameSectionType.Holes => game.holes >= 1,
+            _ => true,
+        };
+        if (active)
+        {
+            SetButtonActive();
+        }
+        else
+        {
+            SetButtonInactive();
+        }
+    }
+
+    public void SetButtonActive() => SetLook(green: true);
+
+    public void SetButtonInactive() => SetLook(green: false);
+
+    private void SetLook(bool green)
+    {
+        SetAlpha(_BackgroundBorderGreenImage, green ? 1f : 0f);
+        SetAlpha(_BackgroundBorderRedImage, green ? 0f : 1f);
+        if (_BackgroundPressImage is not null)
+        {
+            _BackgroundPressImage.Color = green ? GREEN : RED;
+        }
+        SetAlpha(_IconOk, green ? 1f : 0f);
+        SetAlpha(_IconForbidden, green ? 0f : 1f);
+        _NextButton?.SetStatus(green);
+    }
+
+    private static void SetAlpha(CanvasGroup? group, float alpha)
+    {
+        if (group is not null)
+        {
+            group.Alpha = alpha;
+        }
+    }
+}
