@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using Engine.Animation;
 using Engine.Storage;
 using Engine.UI;
 
@@ -16,7 +15,6 @@ public static class AssetLoaders
     {
         [typeof(Picture)] = path => Resources.LoadPicture(path),
         [typeof(Template)] = path => Template.Exists(path) ? new Template(path) : null,
-        [typeof(AnimatorController)] = path => AnimatorController.TryLoad(path, out var c, out _) ? c : null,
     };
 
     public static void Register<T>(Func<string, T?> loader) where T : class => Loaders[typeof(T)] = loader;

@@ -83,6 +83,19 @@ public sealed class GalleryTests : IDisposable
     }
 
     [Fact]
+    public void The_input_field_shows_its_placeholder_until_it_has_text()
+    {
+        var placeholder = Assert.Single(Frame, c => c.Text == "Player name");
+        Assert.Equal(FontStyle.Italic, placeholder.Style);
+        var field = _run.Get<InputField>("/gallery/field");
+        field.Text = "Alice Longname Smith";
+        _run.Step();
+        Assert.Equal("Alice Longna", field.Text);
+        Assert.DoesNotContain(Frame, c => c.Text == "Player name");
+        Assert.Contains(Frame, c => c.Text == "Alice Longna" && WorldRect("/gallery/field").Contains(new Vector2(c.Bounds.X, c.Bounds.Y)));
+    }
+
+    [Fact]
     public void Canvas_groups_halve_or_remove_what_they_hold()
     {
         var half = Assert.Single(Frame, c => c.Kind == DrawKind.RoundedRect && c.Bounds == WorldRect("/gallery/groups/half"));

@@ -10,8 +10,6 @@ public sealed class KeyRecorder : Behaviour
 
     public string Typed { get; private set; } = "";
 
-    public string Text { get; set; } = "field text";
-
     protected internal override void Update()
     {
         foreach (var e in Input.Input.Events)

@@ -83,12 +83,24 @@ public sealed class ScriptRunnerTests : IDisposable
             key b
             type Alice Smith
             type "  padded  "
-            expect-text canvas "field text"
             """);
         Assert.True(runner.ExitCode == 0, runner.Failure);
         var keys = _run.Get<KeyRecorder>("/canvas");
         Assert.Equal([KeyCode.Escape, KeyCode.B], keys.Keys);
         Assert.Equal("Alice Smith  padded  ", keys.Typed);
+    }
+
+    [Fact]
+    public void Typing_after_a_click_on_an_input_field_fills_it()
+    {
+        var runner = Play("""
+            click name-field
+            type Alice
+            expect-text name-field "Alice"
+            expect-text name-field/text "Alice"
+            """);
+        Assert.True(runner.ExitCode == 0, runner.Failure);
+        Assert.Equal("Alice", _run.Get<Engine.UI.InputField>("/canvas/name-field").Text);
     }
 
     [Fact]

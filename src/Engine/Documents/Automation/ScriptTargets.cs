@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Reflection;
 using Engine.Core;
 using Engine.UI;
 
@@ -82,21 +81,18 @@ internal static class ScriptTargets
     }
 
     /// <summary>
-    /// The text an object shows: its text label's, else a text-holding control's (an input field),
-    /// else the first text label below it. Null when it has none.
+    /// The text an object shows: its input field's, else its text label's, else the first text
+    /// label below it. Null when it has none.
     /// </summary>
     public static string? TextOf(ScreenObject o)
     {
+        if (o.GetComponent<InputField>() is { } field)
+        {
+            return field.Text;
+        }
         if (o.GetComponent<TextLabel>() is { } label)
         {
             return label.Text;
-        }
-        foreach (var c in o.Components)
-        {
-            if (c.GetType().GetProperty("Text", BindingFlags.Public | BindingFlags.Instance) is { PropertyType: var t } p && t == typeof(string))
-            {
-                return (string?)p.GetValue(c) ?? "";
-            }
         }
         return o.GetComponentInChildren<TextLabel>(includeInactive: true)?.Text;
     }
