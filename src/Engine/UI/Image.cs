@@ -30,7 +30,7 @@ public sealed class Image : Graphic
                 _picture = Resources.LoadPicture(_pictureName);
                 if (_picture is null)
                 {
-                    Log.Warning($"{this}: picture '{_pictureName}' was not found in the resources.");
+                    Log.Warning($"{this}: picture '{_pictureName}' could not be loaded from the resources; the shape is drawn instead.");
                 }
             }
             return _picture;
