@@ -48,13 +48,13 @@ public static class NotificationManager
         switch (type)
         {
             case Notification.Warning:
-                Log.Warning(line);
+                Engine.Core.Log.Warning(line);
                 break;
             case Notification.Error:
-                Log.Error(line);
+                Engine.Core.Log.Error(line);
                 break;
             default:
-                Log.Info(line);
+                Engine.Core.Log.Info(line);
                 break;
         }
         list.Add(notification);

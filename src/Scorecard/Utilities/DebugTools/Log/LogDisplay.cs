@@ -1,0 +1,95 @@
+using Engine.Core;
+using Engine.UI;
+
+namespace Utilities.DebugTools.Log;
+
+/// <summary>
+/// The log overlay's display, on the root of its template: the log text in a vertical scroll
+/// view that follows the newest line, shown or hidden with the log screen's status.
+/// </summary>
+public sealed class LogDisplay : Behaviour
+{
+    public CanvasGroup? canvas;
+    public ScrollView? scrollrect;
+    public TextLabel? txt_Log;
+    public List<TextLabel> txt_Labels = [];
+    public List<TextLabel> txt_Values = [];
+
+    protected override void Start()
+    {
+        LogScreen.GetInstance().SubscribeOnStatusChange(ReceiveLogStatus);
+        // One layout unit per screen pixel.
+        if (GetComponent<CanvasScaler>() is { } scaler)
+        {
+            scaler.ReferenceResolution = new Vector2(Screen.Width, Screen.Height);
+        }
+        canvas = GetComponent<CanvasGroup>();
+        var textSize = (float)Math.Round(Screen.Height / 46.0, MidpointRounding.ToEven);
+        var valueSize = (float)Math.Round(Screen.Height / 36.0, MidpointRounding.ToEven);
+        if (txt_Log is not null)
+        {
+            txt_Log.FontSize = textSize;
+        }
+        foreach (var label in txt_Labels)
+        {
+            label.FontSize = textSize;
+        }
+        foreach (var label in txt_Values)
+        {
+            label.FontSize = valueSize;
+        }
+        ReceiveLogStatus();
+    }
+
+    /// <summary>Appends a line and scrolls to the bottom so it is in view at once.</summary>
+    public void Write(string text)
+    {
+        if (txt_Log is null)
+        {
+            return;
+        }
+        txt_Log.Text = txt_Log.Text.Length == 0 ? text : txt_Log.Text + "\n" + text;
+        Canvas.ForceUpdateLayouts();
+        if (scrollrect is not null)
+        {
+            scrollrect.VerticalNormalizedPosition = 0f;
+        }
+        Canvas.ForceUpdateLayouts();
+    }
+
+    public void Clear()
+    {
+        if (txt_Log is not null)
+        {
+            txt_Log.Text = "";
+        }
+    }
+
+    /// <summary>Scrolls a tenth towards the top (not clamped here).</summary>
+    public void StepCanvasUp() => StepCanvas(0.1f);
+
+    public void StepCanvasDown() => StepCanvas(-0.1f);
+
+    /// <summary>Shows the overlay and takes input while the log screen is enabled; else hides it and lets hits through.</summary>
+    public void ReceiveLogStatus()
+    {
+        if (canvas is null)
+        {
+            return;
+        }
+        var shown = LogScreen.GetInstance().isEnabled;
+        canvas.Alpha = shown ? 1f : 0f;
+        canvas.Interactable = shown;
+        canvas.BlocksRaycasts = shown;
+    }
+
+    private void StepCanvas(float amount)
+    {
+        Canvas.ForceUpdateLayouts();
+        if (scrollrect is not null)
+        {
+            scrollrect.VerticalNormalizedPosition += amount;
+        }
+        Canvas.ForceUpdateLayouts();
+    }
+}
