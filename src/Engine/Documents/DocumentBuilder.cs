@@ -265,7 +265,8 @@ internal sealed partial class DocumentBuilder
         }
     }
 
-    // "child/path#Type.member": value. An empty child path means the object itself.
+    // "child/path#Type.member": value, or "child/path#active": true|false. An empty child path
+    // means the object itself.
     private void ApplyOverrides(Site site, YamlNode node, ScreenObject obj)
     {
         if (node is not YamlMappingNode map)
@@ -278,9 +279,25 @@ internal sealed partial class DocumentBuilder
             var address = Scalar(key) ?? "";
             var hash = address.IndexOf('#', StringComparison.Ordinal);
             var dot = address.LastIndexOf('.');
+            if (hash >= 0 && address[(hash + 1)..] == "active")
+            {
+                // "child/path#active": switches a part of a template on or off.
+                if (ResolveObject(site, key, obj, address[..hash]) is { } part)
+                {
+                    if (Scalar(value) is "true" or "false")
+                    {
+                        part.SetActive(Scalar(value) == "true");
+                    }
+                    else
+                    {
+                        Fault(site, value, "'active' is true or false");
+                    }
+                }
+                continue;
+            }
             if (hash < 0 || dot < hash)
             {
-                Fault(site, key, $"'{address}' is not an address like \"child/path#Type.member\"");
+                Fault(site, key, $"'{address}' is not an address like \"child/path#Type.member\" or \"child/path#active\"");
                 continue;
             }
             var targetPath = address[..hash];

@@ -52,6 +52,22 @@ public sealed class TemplateTests : IDisposable
     }
 
     [Fact]
+    public void A_use_can_switch_parts_of_its_template_off()
+    {
+        Assert.Empty(DocumentLoader.LoadSceneText("""
+            objects:
+              - name: quiet
+                template: Prefabs/Button
+                set: { "label#active": false }
+              - name: loud
+                template: Prefabs/Button
+            """));
+        Assert.False(_run.Get("/quiet/label").ActiveSelf);
+        Assert.Equal(-1, _run.Get<Probe>("/quiet/label").CountAtAwake);
+        Assert.True(_run.Get("/loud/label").ActiveSelf);
+    }
+
+    [Fact]
     public void Templates_nest()
     {
         var card = Templates.Instantiate("Prefabs/Card")!;
