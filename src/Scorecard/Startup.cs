@@ -1,4 +1,6 @@
 using Engine.Core;
+using Engine.Documents;
+using Engine.Documents.Automation;
 using Engine.Platform;
 using vk.plov.language;
 
@@ -86,21 +88,22 @@ internal static class Startup
         var language = LanguageManager.Instance.Current;
         Log.Info($"Language: {language.key} ({language.label}); system language '{Engine.Storage.Application.Platform.SystemLanguage}'.");
 
-        // --- Scene list: SceneDocuments.RegisterAll(run.Scenes) goes here once scene documents exist.
-        RegisterScenes(run);
+        SceneDocuments.RegisterAll(run.Scenes);
         if (!LoadFirstScene(run, options.Scene, error))
         {
             return 2;
         }
 
-        // --- Automation: run.AddSystem(new ScriptRunner(options.Script)) goes here once the script runner exists.
+        ScriptRunner? script = null;
         if (options.Script is not null)
         {
-            Log.Warning($"Script {options.Script} not run: this build has no script runner.");
+            script = new ScriptRunner(options.Script) { Output = error };
+            run.AddSystem(script);
         }
 
         run.Run(options.Frames);
-        return 0;
+        // A script that failed gives 1; one cut short by --frames counts as a normal end.
+        return script?.ExitCode ?? 0;
     }
 
     private static IBackend? CreateBackend(Options options, TextWriter error)
@@ -126,11 +129,6 @@ internal static class Startup
         }
     }
 
-    private static void RegisterScenes(Runtime run)
-    {
-        _ = run;
-    }
-
     private static bool LoadFirstScene(Runtime run, string? scene, TextWriter error)
     {
         if (run.Scenes.Count == 0)
@@ -145,7 +143,8 @@ internal static class Startup
         var index = scene is null ? 0 : run.Scenes.IndexOf(scene);
         if (index < 0)
         {
-            error.WriteLine($"scorecard: there is no scene '{scene}'.");
+            var names = string.Join(", ", Enumerable.Range(0, run.Scenes.Count).Select(run.Scenes.NameAt));
+            error.WriteLine($"scorecard: there is no scene '{scene}' (the scenes are: {names}).");
             return false;
         }
         run.Scenes.LoadNow(index);

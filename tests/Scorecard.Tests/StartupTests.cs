@@ -123,4 +123,18 @@ public sealed class StartupTests : IDisposable
         File.WriteAllText(file, "");
         Assert.Equal(1, Program.Run(["--headless", "--frames", "1", "--data-dir", file], _out, _err));
     }
+
+    [Theory]
+    [InlineData("wait 0.1\nframes 2\n", 0)]
+    [InlineData("wait 0.1\nexpect-active /no/such/object true\n", 1)]
+    public void A_script_decides_the_exit_code_and_ends_the_run(string script, int expected)
+    {
+        var file = Path.Combine(_root, "check.txt");
+        File.WriteAllText(file, script);
+
+        var code = Program.Run(["--headless", "--data-dir", DataDir, "--script", file], _out, _err);
+
+        Assert.Equal(expected, code);
+        Assert.Equal(expected == 1, _err.ToString().Contains("check.txt:2", StringComparison.Ordinal));
+    }
 }
