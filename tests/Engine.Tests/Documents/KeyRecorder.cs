@@ -8,6 +8,9 @@ public sealed class KeyRecorder : Behaviour
 {
     public List<KeyCode> Keys { get; } = [];
 
+    /// <summary>The keys pressed while a control key was held.</summary>
+    public List<KeyCode> ControlKeys { get; } = [];
+
     public string Typed { get; private set; } = "";
 
     protected internal override void Update()
@@ -17,6 +20,10 @@ public sealed class KeyRecorder : Behaviour
             if (e.Kind == InputEventKind.KeyDown)
             {
                 Keys.Add(e.Key);
+                if (e.Ctrl && Input.Input.ControlHeld)
+                {
+                    ControlKeys.Add(e.Key);
+                }
             }
             else if (e.Kind == InputEventKind.Text)
             {

@@ -81,12 +81,14 @@ public sealed class ScriptRunnerTests : IDisposable
         var runner = Play("""
             key Escape
             key b
+            key ctrl+V
             type Alice Smith
             type "  padded  "
             """);
         Assert.True(runner.ExitCode == 0, runner.Failure);
         var keys = _run.Get<KeyRecorder>("/canvas");
-        Assert.Equal([KeyCode.Escape, KeyCode.B], keys.Keys);
+        Assert.Equal([KeyCode.Escape, KeyCode.B, KeyCode.LeftControl, KeyCode.V], keys.Keys);
+        Assert.Equal([KeyCode.V], keys.ControlKeys);
         Assert.Equal("Alice Smith  padded  ", keys.Typed);
     }
 
@@ -128,6 +130,7 @@ public sealed class ScriptRunnerTests : IDisposable
     [InlineData("expect-text status \"busy\"", 2, "expected \"busy\"; after 5 s /canvas/status shows \"idle\"")]
     [InlineData("expect-active popup true", 2, "expected true; after 5 s /canvas/popup is inactive")]
     [InlineData("key Sideways", 2, "'Sideways' is not a key code name")]
+    [InlineData("key alt+F4", 2, "'alt+F4' is not a key code name")]
     [InlineData("fly away", 2, "unknown command 'fly'")]
     [InlineData("wait soon", 2, "'soon' is not a number")]
     [InlineData("drag ok 10", 2, "usage: drag TARGET DX DY")]

@@ -16,7 +16,7 @@ namespace Engine.Documents.Automation;
 /// </summary>
 /// <remarks>
 /// Commands: <c>click TARGET</c>, <c>press X Y</c>, <c>release X Y</c>, <c>drag TARGET DX DY</c>,
-/// <c>key KEYCODE</c>, <c>type TEXT</c>, <c>wait SECONDS</c>, <c>frames N</c>, <c>screenshot FILE</c>,
+/// <c>key [ctrl+][shift+]KEYCODE</c>, <c>type TEXT</c>, <c>wait SECONDS</c>, <c>frames N</c>, <c>screenshot FILE</c>,
 /// <c>expect-text TARGET "TEXT"</c>, <c>expect-active TARGET true|false</c>; <c>#</c> starts a comment.
 /// TARGET is "/absolute/path", a path suffix ("NAME", "A/B") or a quoted "LABEL".
 /// </remarks>
@@ -217,17 +217,55 @@ public sealed class ScriptRunner : IFrameSystem
         yield return null;
     }
 
+    // "key Escape", "key b", "key ctrl+v", "key shift+Tab".
     private IEnumerator Key(ScriptCommand c)
     {
         var text = c.Arguments[0].Text;
-        if (!Enum.TryParse<KeyCode>(text, ignoreCase: true, out var key) || !Enum.IsDefined(key) || key == KeyCode.None)
+        var ctrl = false;
+        var shift = false;
+        var name = text;
+        while (name.IndexOf('+', StringComparison.Ordinal) is > 0 and var plus)
         {
-            Fail(c, $"'{text}' is not a key code name (e.g. Escape, Tab, Return, B)");
+            var modifier = name[..plus].ToLowerInvariant();
+            if (modifier is "ctrl" or "control")
+            {
+                ctrl = true;
+            }
+            else if (modifier == "shift")
+            {
+                shift = true;
+            }
+            else
+            {
+                break;
+            }
+            name = name[(plus + 1)..];
+        }
+        if (!Enum.TryParse<KeyCode>(name, ignoreCase: true, out var key) || !Enum.IsDefined(key) || key == KeyCode.None)
+        {
+            Fail(c, $"'{text}' is not a key code name (e.g. Escape, Tab, Return, B, ctrl+V)");
             yield break;
         }
-        Input.Input.Enqueue(InputEvent.KeyPress(key));
+        var modifiers = new List<KeyCode>();
+        if (ctrl)
+        {
+            modifiers.Add(KeyCode.LeftControl);
+        }
+        if (shift)
+        {
+            modifiers.Add(KeyCode.LeftShift);
+        }
+        foreach (var m in modifiers)
+        {
+            Input.Input.Enqueue(InputEvent.KeyPress(m));
+        }
+        Input.Input.Enqueue(InputEvent.KeyPress(key, ctrl, shift));
         yield return null;
         Input.Input.Enqueue(InputEvent.KeyRelease(key));
+        foreach (var m in modifiers)
+        {
+            Input.Input.Enqueue(InputEvent.KeyRelease(m));
+        }
         yield return null;
     }
 
