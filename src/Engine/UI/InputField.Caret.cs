@@ -12,6 +12,47 @@ public partial class InputField
 
     private CaretGraphic? _caretGraphic;
 
+    // First character the label shows: while editing a text too long for the label, the label shows
+    // the stretch around the caret instead of an ellipsis.
+    private int _drawStart;
+
+    private void ShowWindow(TextLabel label)
+    {
+        _drawStart = 0;
+        label.Text = _text;
+        if (!IsFocused || !label.IsTruncated)
+        {
+            return;
+        }
+        var width = label.Transform.Rect.Width;
+        var size = label.LaidOutFontSize;
+        var style = label.Style;
+        var metrics = Metrics;
+        float Width(int from, int to) => metrics.MeasureWidth(_text.AsSpan(from, to - from), size, style);
+        var start = 0;
+        while (start < _caret && Width(start, _caret) > width)
+        {
+            start = NextBoundary(start);
+        }
+        var end = _caret;
+        while (end < _text.Length && Width(start, NextBoundary(end)) <= width)
+        {
+            end = NextBoundary(end);
+        }
+        while (start > 0 && Width(PreviousBoundary(start), end) <= width)
+        {
+            start = PreviousBoundary(start);
+        }
+        label.Text = _text[start..end];
+        // The label measures for itself; give up letters after the caret until it shows the stretch whole.
+        while (label.IsTruncated && end > _caret)
+        {
+            end = PreviousBoundary(end);
+            label.Text = _text[start..end];
+        }
+        _drawStart = start;
+    }
+
     /// <summary>Whether the caret shows at this moment (focused, nothing selected, in the shown half of a blink).</summary>
     public bool CaretVisible =>
         IsFocused && _caret == _anchor && (Time.RealtimeSinceStartup - _blinkStart) % CaretBlinkPeriod < CaretBlinkPeriod / 2;
@@ -61,10 +102,10 @@ public partial class InputField
         return (x, baseline, "", size, label.Style);
     }
 
-    /// <summary>Horizontal place of a character index on the shown line, in label space.</summary>
+    /// <summary>Horizontal place of a character index of the text on the shown line, in label space.</summary>
     private float XOf(int index, (float X, float Baseline, string Shown, float Size, FontStyle Style) line)
     {
-        var n = Math.Clamp(index, 0, line.Shown.Length);
+        var n = Math.Clamp(index - _drawStart, 0, line.Shown.Length);
         return line.X + Metrics.MeasureWidth(line.Shown.AsSpan(0, n), line.Size, line.Style);
     }
 
@@ -77,11 +118,11 @@ public partial class InputField
             return _text.Length;
         }
         var line = Line(label);
-        // A shortened line (ends in an ellipsis) only maps the characters it still shows.
-        var shown = Math.Min(line.Shown.Length, _text.Length);
-        var best = 0;
+        // Only the characters the line shows map to places (not those behind an ellipsis or outside the window).
+        var last = Math.Min(_drawStart + line.Shown.Length, _text.Length);
+        var best = _drawStart;
         var bestDistance = float.MaxValue;
-        for (var i = 0; i <= shown; i++)
+        for (var i = _drawStart; i <= last; i++)
         {
             if (i > 0 && i < _text.Length && char.IsLowSurrogate(_text[i]))
             {

@@ -102,7 +102,7 @@ public partial class InputField
         var next = string.Concat(_text.AsSpan(0, start), clean, _text.AsSpan(end));
         _caret = _anchor = start + clean.Length;
         SetText(next, notify: true);
-        RestartBlink();
+        CaretMoved();
     }
 
     /// <summary>Line breaks and tabs become spaces (pasted lines join up); other control characters go.</summary>
@@ -156,7 +156,7 @@ public partial class InputField
         var next = string.Concat(_text.AsSpan(0, start), _text.AsSpan(end));
         _caret = _anchor = start;
         SetText(next, notify: true);
-        RestartBlink();
+        CaretMoved();
     }
 
     private void MoveCaret(int index, bool extend)
@@ -166,7 +166,7 @@ public partial class InputField
         {
             _anchor = _caret;
         }
-        RestartBlink();
+        CaretMoved();
     }
 
     // Steps over a surrogate pair as one character, so no edit leaves half of one.

@@ -92,7 +92,7 @@ public partial class InputField : Behaviour, IPointerDownHandler, IBeginDragHand
         {
             _caret = Math.Clamp(value, 0, _text.Length);
             _anchor = _caret;
-            RestartBlink();
+            CaretMoved();
         }
     }
 
@@ -110,7 +110,7 @@ public partial class InputField : Behaviour, IPointerDownHandler, IBeginDragHand
     {
         _anchor = 0;
         _caret = _text.Length;
-        RestartBlink();
+        CaretMoved();
     }
 
     /// <summary>Gives the field the selection, as a press on it would.</summary>
@@ -150,7 +150,7 @@ public partial class InputField : Behaviour, IPointerDownHandler, IBeginDragHand
     {
         IsFocused = true;
         _caret = _anchor = _text.Length;
-        RestartBlink();
+        CaretMoved();
     }
 
     /// <summary>Told that the field lost the selection: the selection clears and <see cref="OnEndEdit"/> runs.</summary>
@@ -162,6 +162,7 @@ public partial class InputField : Behaviour, IPointerDownHandler, IBeginDragHand
         }
         IsFocused = false;
         _anchor = _caret;
+        ShowText();
         OnEndEdit.Invoke();
     }
 
@@ -195,7 +196,7 @@ public partial class InputField : Behaviour, IPointerDownHandler, IBeginDragHand
         {
             _anchor = _caret;
         }
-        RestartBlink();
+        CaretMoved();
     }
 
     public virtual void OnBeginDrag(PointerEventData eventData) => OnDrag(eventData);
@@ -206,7 +207,7 @@ public partial class InputField : Behaviour, IPointerDownHandler, IBeginDragHand
         if (IsFocused)
         {
             _caret = IndexAt(eventData.Position);
-            RestartBlink();
+            CaretMoved();
         }
     }
 
@@ -243,7 +244,12 @@ public partial class InputField : Behaviour, IPointerDownHandler, IBeginDragHand
         return length;
     }
 
-    private void RestartBlink() => _blinkStart = Time.RealtimeSinceStartup;
+    /// <summary>After every caret or selection change: the caret shows at once and stays in view.</summary>
+    private void CaretMoved()
+    {
+        _blinkStart = Time.RealtimeSinceStartup;
+        ShowText();
+    }
 
     private void PrepareLabels()
     {
@@ -260,7 +266,7 @@ public partial class InputField : Behaviour, IPointerDownHandler, IBeginDragHand
     {
         if (_textComponent is not null)
         {
-            _textComponent.Text = _text;
+            ShowWindow(_textComponent);
         }
         if (_placeholder is not null)
         {

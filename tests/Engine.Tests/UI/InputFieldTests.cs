@@ -195,6 +195,33 @@ public sealed class InputFieldTests
     }
 
     [Fact]
+    public void Text_too_long_for_the_label_scrolls_to_keep_the_caret_in_view()
+    {
+        // The label holds 27 letters (594 of 600 pixels).
+        var text = string.Concat(Enumerable.Range(0, 40).Select(i => (char)('a' + i % 26)));
+        using var f = new Fixture(text);
+        var label = f.Field.TextComponent!;
+        Assert.True(label.IsTruncated);
+
+        f.Focus();
+        Assert.Equal(text[13..], label.Text);
+        Assert.False(label.IsTruncated);
+
+        f.Do("HOME", "R", "R");
+        Assert.Equal(text[..27], label.Text);
+        f.Scene.Tap(Fixture.X(5) + 2, 160);
+        Assert.Equal(5, f.Field.CaretPosition);
+
+        f.Do("END", "BS", "BS", "BS");
+        Assert.Equal(text[10..37], label.Text);
+        f.Do("t:Z");
+        Assert.Equal(text[11..37] + "Z", label.Text);
+
+        f.Do("ENTER");
+        Assert.Equal(text[..37] + "Z", label.Text);
+    }
+
+    [Fact]
     public void Enter_finishes_the_edit_and_later_keys_are_ignored()
     {
         using var f = new Fixture();
