@@ -188,9 +188,10 @@ internal sealed class TextLayout
                 {
                     cut++;
                 }
-                if (cut < wordEnd && char.IsLowSurrogate(_text[cut]) && cut - 1 > pos)
+                if (cut < wordEnd && char.IsLowSurrogate(_text[cut]))
                 {
-                    cut--;
+                    // Never part a surrogate pair: give the letter to the next line, or keep it whole when it is the first.
+                    cut = cut - 1 > pos ? cut - 1 : cut + 1;
                 }
                 if (cut < wordEnd)
                 {

@@ -57,6 +57,18 @@ public sealed class TextLabelTests : IDisposable
     }
 
     [Theory]
+    [InlineData("ab", 0f, new[] { "\u2026", "\u2026" })]
+    [InlineData("ab", -5f, new[] { "\u2026", "\u2026" })]
+    [InlineData("\ud83d\ude00b", 22f, new[] { "\u2026", "b" })]
+    [InlineData("\ud83d\ude00\ud83d\ude00", 50f, new[] { "\ud83d\ude00", "\ud83d\ude00" })]
+    public void A_rectangle_too_narrow_for_a_letter_shows_an_ellipsis_never_part_of_one(string text, float width, string[] lines)
+    {
+        // The emoji is two UTF-16 units, 44 wide at size 40; a surrogate pair is never parted.
+        var label = Label<TextLabel>(text, width, 300);
+        Assert.Equal(lines, Lines(label));
+    }
+
+    [Theory]
     [InlineData(TextAnchor.UpperLeft, 0f, 169.6f)]
     [InlineData(TextAnchor.MiddleCenter, 78f, 89.6f)]
     [InlineData(TextAnchor.LowerRight, 156f, 9.6f)]
