@@ -52,16 +52,49 @@ internal static class AnimationYaml
     {
         var root = RootMapping(text, source);
         var reader = new Reader(source);
-        reader.Only(root, "parameters", "states", "default", "any-state");
+        reader.Only(root, "parameters", "states", "default", "any-state", "layers");
         var parameters = ReadParameters(reader, reader.Optional(root, "parameters"));
-        var statesNode = reader.Mapping(reader.Required(root, "states"));
+        var layers = new List<AnimatorControllerLayer>();
+        if (reader.Optional(root, "layers") is { } layersNode)
+        {
+            if (reader.Optional(root, "states") is { } states)
+            {
+                throw reader.Fault(states, "with 'layers', states belong inside each layer");
+            }
+            var names = new HashSet<string>(StringComparer.Ordinal);
+            foreach (var (key, value) in reader.Mapping(layersNode).Children)
+            {
+                var name = reader.Text(key);
+                if (!names.Add(name))
+                {
+                    throw reader.Fault(key, $"layer '{name}' is defined twice");
+                }
+                var map = reader.Mapping(value);
+                reader.Only(map, "states", "default", "any-state");
+                layers.Add(ReadLayer(reader, name, map, parameters));
+            }
+            if (layers.Count == 0)
+            {
+                throw reader.Fault(layersNode, "a controller needs at least one layer");
+            }
+        }
+        else
+        {
+            layers.Add(ReadLayer(reader, "Base", root, parameters));
+        }
+        return new AnimatorController(NameOf(source), parameters, layers);
+    }
+
+    private static AnimatorControllerLayer ReadLayer(Reader reader, string name, YamlMappingNode map, List<AnimatorControllerParameter> parameters)
+    {
+        var statesNode = reader.Mapping(reader.Required(map, "states"));
         var stateNames = new Dictionary<string, int>(StringComparer.Ordinal);
         foreach (var (key, _) in statesNode.Children)
         {
-            var name = reader.Text(key);
-            if (!stateNames.TryAdd(name, stateNames.Count))
+            var stateName = reader.Text(key);
+            if (!stateNames.TryAdd(stateName, stateNames.Count))
             {
-                throw reader.Fault(key, $"state '{name}' is defined twice");
+                throw reader.Fault(key, $"state '{stateName}' is defined twice");
             }
         }
         if (stateNames.Count == 0)
@@ -74,23 +107,23 @@ internal static class AnimationYaml
             states.Add(ReadState(reader, reader.Text(key), value, parameters, stateNames));
         }
         var defaultState = 0;
-        if (reader.Optional(root, "default") is { } defaultNode)
+        if (reader.Optional(map, "default") is { } defaultNode)
         {
-            var name = reader.Text(defaultNode);
-            if (!stateNames.TryGetValue(name, out defaultState))
+            var stateName = reader.Text(defaultNode);
+            if (!stateNames.TryGetValue(stateName, out defaultState))
             {
-                throw reader.Fault(defaultNode, $"default state '{name}' is not among the states");
+                throw reader.Fault(defaultNode, $"default state '{stateName}' is not among the states");
             }
         }
         var any = new List<AnimatorTransition>();
-        if (reader.Optional(root, "any-state") is { } anyNode)
+        if (reader.Optional(map, "any-state") is { } anyNode)
         {
             foreach (var t in reader.Sequence(anyNode).Children)
             {
                 any.Add(ReadTransition(reader, t, parameters, stateNames, fromAnyState: true));
             }
         }
-        return new AnimatorController(NameOf(source), parameters, states, defaultState, any);
+        return new AnimatorControllerLayer(name, states, defaultState, any);
     }
 
     public static AnimationClip ReadClip(string text, string source) =>

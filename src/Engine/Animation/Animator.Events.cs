@@ -9,9 +9,9 @@ public sealed partial class Animator
     private static readonly ConcurrentDictionary<(Type, string), MethodInfo[]> Receivers = new();
 
     // Events at time 0 fire once, when the state is entered.
-    private bool FireEntryEvents(int generation)
+    private bool FireEntryEvents(LayerPlayback p, int generation)
     {
-        var clip = _controller!.StateArray[_state].Clip;
+        var clip = p.Current.Clip;
         if (clip is null)
         {
             return true;
@@ -32,9 +32,9 @@ public sealed partial class Animator
     /// once for each pass of a looping clip, so a long frame that jumps over an event still fires it.
     /// False when an event's receiver stopped this animator (deactivated it, changed its controller).
     /// </summary>
-    private bool FireEvents(double from, double to, int generation)
+    private bool FireEvents(LayerPlayback p, double from, double to, int generation)
     {
-        var clip = _controller!.StateArray[_state].Clip;
+        var clip = p.Current.Clip;
         if (clip is null || clip.EventArray.Length == 0 || to <= from)
         {
             return true;

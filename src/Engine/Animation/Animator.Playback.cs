@@ -5,39 +5,44 @@ namespace Engine.Animation;
 public sealed partial class Animator
 {
     private PropertyBinding[]? _bindings;
-    private float[] _fadeFrom = [];
+    private LayerPlayback[] _layers = [];
     private bool _restartPending = true;
     private int _bindGeneration;
-    private int _state = -1;
-    private double _time;
-    private float _fadeDuration;
-    private float _fadeTime;
-    private bool _settled;
 
-    /// <summary>Name of the state being played, or null before the first animation step.</summary>
-    public string? CurrentStateName => _state >= 0 && _controller is not null ? _controller.StateArray[_state].Name : null;
+    /// <summary>Name of the base layer's current state, or null before the first animation step.</summary>
+    public string? CurrentStateName => GetCurrentStateName(0);
 
-    /// <summary>Seconds played in the current state (its own speed applied; grows past the clip's length).</summary>
-    public double CurrentStateTime => _time;
+    /// <summary>Name of a layer's current state, or null before the first animation step.</summary>
+    public string? GetCurrentStateName(int layer) =>
+        (uint)layer < (uint)_layers.Length && _layers[layer].State >= 0 ? _layers[layer].Current.Name : null;
 
-    /// <summary>Seconds in the current state over its clip's length (1 = one pass); 1 for a state without a clip.</summary>
-    public double NormalizedTime
+    /// <summary>Seconds played in the base layer's state (its own speed applied; grows past the clip's length).</summary>
+    public double CurrentStateTime => _layers.Length > 0 ? _layers[0].Time : 0;
+
+    /// <summary>The base layer's time over its clip's length (1 = one pass); 1 for a state without a clip.</summary>
+    public double NormalizedTime => _layers.Length > 0 ? _layers[0].NormalizedTime : 0;
+
+    /// <summary>True while a transition with a duration blends a state in, on any layer.</summary>
+    public bool IsInTransition
     {
         get
         {
-            var length = _state >= 0 && _controller is not null ? _controller.StateArray[_state].Clip?.Length ?? 0f : 0f;
-            return length > 0 ? _time / length : 1.0;
+            foreach (var layer in _layers)
+            {
+                if (layer.IsFading)
+                {
+                    return true;
+                }
+            }
+            return false;
         }
     }
 
-    /// <summary>True while a transition with a duration blends the current state in.</summary>
-    public bool IsInTransition => _fadeDuration > 0 && _fadeTime < _fadeDuration;
-
     /// <summary>
-    /// One animation step: advance the current state by <paramref name="deltaTime"/> seconds (times
-    /// <see cref="Speed"/>) and fire the clip events passed; take at most one transition (the state left
-    /// writes the pose it reached; the new state starts at time 0 and fires its events at 0); then
-    /// write the pose. Called by <see cref="AnimatorSystem"/>.
+    /// One animation step, layer by layer: advance the current state by <paramref name="deltaTime"/>
+    /// seconds (times <see cref="Speed"/>) and fire the clip events passed; take at most one
+    /// transition (the state left writes the pose it reached; the new state starts at time 0 and
+    /// fires its events at 0); then write the pose. Called by <see cref="AnimatorSystem"/>.
     /// </summary>
     internal void Advance(float deltaTime)
     {
@@ -51,43 +56,56 @@ public sealed partial class Animator
         {
             CreateBindings(controller);
         }
-        if (_restartPending)
+        var restart = _restartPending;
+        _restartPending = false;
+        var layers = _layers;
+        for (var i = 0; i < layers.Length; i++)
         {
-            _restartPending = false;
-            Enter(controller.DefaultState, 0f);
-            if (!FireEntryEvents(generation))
+            if (!Advance(layers[i], deltaTime, restart, generation))
             {
                 return;
+            }
+        }
+    }
+
+    private bool Advance(LayerPlayback p, float deltaTime, bool restart, int generation)
+    {
+        if (restart)
+        {
+            Enter(p, p.Layer.DefaultState, 0f);
+            if (!FireEntryEvents(p, generation))
+            {
+                return false;
             }
         }
         else
         {
-            var state = controller.StateArray[_state];
             var step = deltaTime * Speed;
-            var previous = _time;
-            _time += step * state.Speed;
-            if (_fadeDuration > 0)
+            var previous = p.Time;
+            p.Time += step * p.Current.Speed;
+            if (p.FadeDuration > 0)
             {
-                _fadeTime += step;
+                p.FadeTime += step;
             }
-            if (!FireEvents(previous, _time, generation))
+            if (!FireEvents(p, previous, p.Time, generation))
             {
-                return;
+                return false;
             }
         }
-        var transition = FindTransition(controller);
+        var transition = FindTransition(p);
         if (transition is not null)
         {
             // The state being left shows the pose it reached, so a clip ending this frame ends on its last key.
-            Sample(controller.StateArray[_state]);
+            Sample(p);
             ConsumeTriggers(transition);
-            Enter(transition.DestinationState, transition.Duration);
-            if (!FireEntryEvents(generation))
+            Enter(p, transition.DestinationState, transition.Duration);
+            if (!FireEntryEvents(p, generation))
             {
-                return;
+                return false;
             }
         }
-        Sample(controller.StateArray[_state]);
+        Sample(p);
+        return true;
     }
 
     private void CreateBindings(AnimatorController controller)
@@ -99,41 +117,41 @@ public sealed partial class Animator
             bindings[i] = new PropertyBinding(ScreenObject, properties[i].Path, properties[i].Property);
         }
         _bindings = bindings;
-        _fadeFrom = new float[properties.Length];
+        _layers = [.. controller.LayerArray.Select(l => new LayerPlayback(l, properties.Length))];
     }
 
-    private void Enter(int state, float fadeDuration)
+    private void Enter(LayerPlayback p, int state, float fadeDuration)
     {
-        _state = state;
-        _time = 0;
-        _settled = false;
-        _fadeTime = 0;
-        _fadeDuration = fadeDuration;
+        p.State = state;
+        p.Time = 0;
+        p.Settled = false;
+        p.FadeTime = 0;
+        p.FadeDuration = fadeDuration;
         if (fadeDuration > 0)
         {
             var bindings = _bindings!;
             for (var i = 0; i < bindings.Length; i++)
             {
-                _fadeFrom[i] = bindings[i].Read();
+                p.FadeFrom[i] = bindings[i].Read();
             }
         }
     }
 
-    private AnimatorTransition? FindTransition(AnimatorController controller)
+    private AnimatorTransition? FindTransition(LayerPlayback p)
     {
-        var any = controller.AnyStateArray;
+        var any = p.Layer.AnyStateArray;
         for (var i = 0; i < any.Length; i++)
         {
             var t = any[i];
-            if ((t.DestinationState != _state || t.CanTransitionToSelf) && Holds(t))
+            if ((t.DestinationState != p.State || t.CanTransitionToSelf) && Holds(t, p))
             {
                 return t;
             }
         }
-        var own = controller.StateArray[_state].TransitionArray;
+        var own = p.Current.TransitionArray;
         for (var i = 0; i < own.Length; i++)
         {
-            if (Holds(own[i]))
+            if (Holds(own[i], p))
             {
                 return own[i];
             }
@@ -141,9 +159,9 @@ public sealed partial class Animator
         return null;
     }
 
-    private bool Holds(AnimatorTransition t)
+    private bool Holds(AnimatorTransition t, LayerPlayback p)
     {
-        if (t.HasExitTime && NormalizedTime < t.ExitTime - AnimationCurve.TimeTolerance)
+        if (t.HasExitTime && p.NormalizedTime < t.ExitTime - AnimationCurve.TimeTolerance)
         {
             return false;
         }
@@ -184,10 +202,11 @@ public sealed partial class Animator
         }
     }
 
-    private void Sample(AnimatorState state)
+    private void Sample(LayerPlayback p)
     {
+        var state = p.Current;
         var clip = state.Clip;
-        if (clip is null || _settled)
+        if (clip is null || p.Settled)
         {
             return;
         }
@@ -195,7 +214,7 @@ public sealed partial class Animator
         double local;
         if (clip.Loop)
         {
-            local = _time % length;
+            local = p.Time % length;
             if (local < 0)
             {
                 local += length;
@@ -203,27 +222,28 @@ public sealed partial class Animator
         }
         else
         {
-            local = Math.Clamp(_time, 0, length);
+            local = Math.Clamp(p.Time, 0, length);
         }
-        var fading = IsInTransition;
-        var weight = fading ? _fadeTime / _fadeDuration : 1f;
+        var fading = p.IsFading;
+        var weight = fading ? p.FadeTime / p.FadeDuration : 1f;
         var curves = clip.CurveArray;
         var slots = state.CurveSlots;
         var bindings = _bindings!;
+        var from = p.FadeFrom;
         for (var i = 0; i < curves.Length; i++)
         {
             var slot = slots[i];
             var v = curves[i].Curve.Evaluate(local);
             if (fading)
             {
-                v = _fadeFrom[slot] + (v - _fadeFrom[slot]) * weight;
+                v = from[slot] + (v - from[slot]) * weight;
             }
             bindings[slot].Write(v);
         }
         // A finished one-shot clip holds its last pose without writing it again.
-        if (!clip.Loop && !fading && _time >= length - AnimationCurve.TimeTolerance)
+        if (!clip.Loop && !fading && p.Time >= length - AnimationCurve.TimeTolerance)
         {
-            _settled = true;
+            p.Settled = true;
         }
     }
 }

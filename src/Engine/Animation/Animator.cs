@@ -216,6 +216,7 @@ public sealed partial class Animator : Behaviour
             };
         }
         _bindings = null;
+        _layers = [];
         _restartPending = true;
         _bindGeneration++;
     }

@@ -1,72 +1,73 @@
 namespace Engine.Animation;
 
 /// <summary>
-/// A state machine asset: parameters with their defaults, states, the default state and
-/// transitions from any state. Shared by every animator that uses it; never changed after loading.
+/// A state machine asset: parameters with their defaults and one or more layers of states, each
+/// with its default state and transitions from any state. Shared by every animator that uses it;
+/// never changed after loading.
 /// </summary>
 public sealed class AnimatorController
 {
     private readonly Dictionary<string, int> _parameterIndex = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, int> _stateIndex = new(StringComparer.Ordinal);
 
+    /// <summary>A controller with one layer.</summary>
     public AnimatorController(string name, IEnumerable<AnimatorControllerParameter> parameters, IEnumerable<AnimatorState> states,
         int defaultState = 0, IEnumerable<AnimatorTransition>? anyStateTransitions = null)
+        : this(name, parameters, [new AnimatorControllerLayer("Base", states, defaultState, anyStateTransitions)])
+    {
+    }
+
+    public AnimatorController(string name, IEnumerable<AnimatorControllerParameter> parameters, IEnumerable<AnimatorControllerLayer> layers)
     {
         Name = name;
         ParameterArray = [.. parameters];
-        StateArray = [.. states];
-        if (StateArray.Length == 0)
+        LayerArray = [.. layers];
+        if (LayerArray.Length == 0)
         {
-            throw new ArgumentException("A controller needs at least one state.", nameof(states));
+            throw new ArgumentException("A controller needs at least one layer.", nameof(layers));
         }
-        if (defaultState < 0 || defaultState >= StateArray.Length)
-        {
-            throw new ArgumentOutOfRangeException(nameof(defaultState));
-        }
-        DefaultState = defaultState;
-        AnyStateArray = anyStateTransitions is null ? [] : [.. anyStateTransitions];
         for (var i = 0; i < ParameterArray.Length; i++)
         {
             _parameterIndex.TryAdd(ParameterArray[i].Name, i);
         }
-        for (var i = 0; i < StateArray.Length; i++)
+        foreach (var layer in LayerArray)
         {
-            _stateIndex.TryAdd(StateArray[i].Name, i);
-        }
-        foreach (var t in AnyStateArray.Concat(StateArray.SelectMany(s => s.TransitionArray)))
-        {
-            if (t.DestinationState < 0 || t.DestinationState >= StateArray.Length)
+            foreach (var t in layer.AnyStateArray.Concat(layer.StateArray.SelectMany(s => s.TransitionArray)))
             {
-                throw new ArgumentException($"A transition of '{name}' leads to state {t.DestinationState}, which does not exist.", nameof(states));
-            }
-            foreach (var c in t.ConditionArray)
-            {
-                if (c.ParameterIndex < 0 || c.ParameterIndex >= ParameterArray.Length)
+                if (t.DestinationState < 0 || t.DestinationState >= layer.StateArray.Length)
                 {
-                    throw new ArgumentException($"A condition of '{name}' tests parameter {c.ParameterIndex}, which does not exist.", nameof(states));
+                    throw new ArgumentException($"A transition of '{name}' leads to state {t.DestinationState}, which layer '{layer.Name}' does not have.", nameof(layers));
+                }
+                foreach (var c in t.ConditionArray)
+                {
+                    if (c.ParameterIndex < 0 || c.ParameterIndex >= ParameterArray.Length)
+                    {
+                        throw new ArgumentException($"A condition of '{name}' tests parameter {c.ParameterIndex}, which does not exist.", nameof(layers));
+                    }
                 }
             }
         }
-        PropertyArray = CollectProperties(StateArray);
+        PropertyArray = CollectProperties(LayerArray.SelectMany(l => l.StateArray));
     }
 
     public string Name { get; }
 
     public IReadOnlyList<AnimatorControllerParameter> Parameters => ParameterArray;
 
-    public IReadOnlyList<AnimatorState> States => StateArray;
+    /// <summary>The state machines played side by side; the first is the base layer.</summary>
+    public IReadOnlyList<AnimatorControllerLayer> Layers => LayerArray;
 
-    /// <summary>Index into <see cref="States"/> of the state an animator starts in (and restarts in when enabled again).</summary>
-    public int DefaultState { get; }
+    /// <summary>The base layer's states.</summary>
+    public IReadOnlyList<AnimatorState> States => LayerArray[0].StateArray;
 
-    /// <summary>Tested before the current state's own transitions, in order.</summary>
-    public IReadOnlyList<AnimatorTransition> AnyStateTransitions => AnyStateArray;
+    /// <summary>Index into <see cref="States"/> of the base layer's default state.</summary>
+    public int DefaultState => LayerArray[0].DefaultState;
+
+    /// <summary>The base layer's transitions from any state.</summary>
+    public IReadOnlyList<AnimatorTransition> AnyStateTransitions => LayerArray[0].AnyStateArray;
 
     internal AnimatorControllerParameter[] ParameterArray { get; }
 
-    internal AnimatorState[] StateArray { get; }
-
-    internal AnimatorTransition[] AnyStateArray { get; }
+    internal AnimatorControllerLayer[] LayerArray { get; }
 
     /// <summary>Every (object path, property) some clip animates; an animator binds each once.</summary>
     internal (string Path, AnimationProperty Property)[] PropertyArray { get; }
@@ -74,8 +75,8 @@ public sealed class AnimatorController
     /// <summary>The index of the parameter with this exact name, or -1.</summary>
     public int ParameterIndex(string name) => _parameterIndex.GetValueOrDefault(name, -1);
 
-    /// <summary>The index of the state with this exact name, or -1.</summary>
-    public int StateIndex(string name) => _stateIndex.GetValueOrDefault(name, -1);
+    /// <summary>The index of the base layer's state with this exact name, or -1.</summary>
+    public int StateIndex(string name) => LayerArray[0].StateIndex(name);
 
     /// <summary>
     /// Loads a controller asset, a YAML file under the assets folder addressed without extension
@@ -107,7 +108,7 @@ public sealed class AnimatorController
 
     public override string ToString() => Name;
 
-    private static (string, AnimationProperty)[] CollectProperties(AnimatorState[] states)
+    private static (string, AnimationProperty)[] CollectProperties(IEnumerable<AnimatorState> states)
     {
         var slots = new Dictionary<(string, AnimationProperty), int>();
         var order = new List<(string, AnimationProperty)>();

@@ -40,12 +40,13 @@ public sealed class ShippedControllerTests : AnimatorTestBase
     public void Every_clip_loads_and_is_used_by_a_controller(string path)
     {
         var clip = AnimationClip.Load(path);
-        var used = Assets("Animations").Select(AnimatorController.Load).SelectMany(c => c.States).Any(s => s.Clip == clip);
+        var used = Assets("Animations").Select(AnimatorController.Load).SelectMany(c => c.Layers).SelectMany(l => l.States).Any(s => s.Clip == clip);
         Assert.True(used, $"{path} is not played by any controller");
     }
 
     [Theory]
     [InlineData("button", "Initiate:Trigger Press:Trigger Release:Trigger Cancel:Trigger Complete:Trigger Interactable:Bool Active:Bool")]
+    [InlineData("check", "Initiate:Trigger Press:Trigger Release:Trigger Cancel:Trigger Complete:Trigger Interactable:Bool Active:Bool")]
     [InlineData("panel", "Enter:Trigger Exit:Trigger EnterFromLeft:Trigger EnterFromRight:Trigger ExitToLeft:Trigger ExitToRight:Trigger")]
     [InlineData("popup", "Enter:Trigger Exit:Trigger")]
     [InlineData("dot", "Enter:Trigger Exit:Trigger")]
@@ -204,5 +205,29 @@ public sealed class ShippedControllerTests : AnimatorTestBase
         a.SetTrigger("Exit");
         Run.Step(3);
         Assert.Equal(1f, o.Transform.LocalScale.X);
+    }
+
+    [Fact]
+    public void A_check_button_shows_its_mark_while_active_and_still_gives_press_feedback()
+    {
+        var o = new ScreenObject("check");
+        o.AddComponent<Image>();
+        o.AddComponent<CanvasGroup>();
+        var mark = new ScreenObject("mark", o);
+        var a = o.AddComponent<Animator>();
+        a.ControllerPath = "Animations/check";
+        Run.Step();
+        Assert.False(mark.ActiveSelf);
+
+        a.SetBool("Active", true);
+        a.SetTrigger("Press");
+        Run.Step(3);
+        Assert.True(mark.ActiveSelf);
+        Assert.Equal(1f, mark.Transform.LocalScale.X);
+        Assert.Equal(0.96f, o.Transform.LocalScale.X, 4);
+
+        a.SetBool("Active", false);
+        Run.Step();
+        Assert.False(mark.ActiveSelf);
     }
 }
