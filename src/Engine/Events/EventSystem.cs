@@ -106,7 +106,8 @@ public sealed partial class EventSystem : IFrameSystem
                     MovePointer(e.Position);
                     if (PointerData.IsPressed)
                     {
-                        // A lost release (the window lost focus mid-press): finish that press first.
+                        // A lost release (the window lost focus mid-press): end that press first, without a click.
+                        PointerData.EligibleForClick = false;
                         Release();
                     }
                     Press();

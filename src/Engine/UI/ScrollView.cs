@@ -19,8 +19,14 @@ public class ScrollView : Behaviour, IInitializePotentialDragHandler, IPointerDo
     private Vector2 _previousPosition;
     private bool _dragging;
 
-    /// <summary>The moving rectangle, normally a child of the viewport.</summary>
-    public RectTransform? Content { get; set; }
+    private RectTransform? _content;
+
+    /// <summary>The moving rectangle, normally a child of the viewport; reads null once its object is destroyed.</summary>
+    public RectTransform? Content
+    {
+        get => _content is { Owner.IsDestroyed: true } ? null : _content;
+        set => _content = value;
+    }
 
     /// <summary>The visible window onto the content; null uses the scroll view's own rectangle.</summary>
     public RectTransform? Viewport

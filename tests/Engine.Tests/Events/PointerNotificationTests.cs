@@ -51,6 +51,11 @@ public sealed class PointerNotificationTests
             ["c:enter", "c:down", "c:potential", "c:begin", "c:drag", "c:up", "c:end"]
         },
         {
+            "a second press without a release: the first press ends without a click", true,
+            s => { s.Down(200, 200); s.Step(); s.Down(200, 200); s.Step(); s.Up(200, 200); s.Step(); },
+            ["c:enter", "c:down", "c:potential", "c:up", "c:down", "c:potential", "c:up", "c:click"]
+        },
+        {
             "press on empty canvas, then over the control and release", true,
             s => { s.Down(500, 500); s.Step(); s.Move(200, 200); s.Step(); s.Up(200, 200); s.Step(); },
             ["c:enter"]
