@@ -21,8 +21,15 @@ public static class RecordFile
     {
         if (!File.Exists(path))
         {
-            using (File.Create(path))
+            try
             {
+                using (File.Create(path))
+                {
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning($"{Path.GetFileName(path)} could not be created ({e.Message}); it is treated as empty.");
             }
             return false;
         }

@@ -243,6 +243,26 @@ public sealed class PersistentDataTests : IDisposable
     }
 
     [Fact]
+    public void Slots_are_moved_into_place_from_9_down_so_a_save_cut_short_loses_no_game()
+    {
+        for (var i = 0; i < 10; i++)
+        {
+            PlayGame("P" + i);
+            Manager.SaveCurrentGame();
+        }
+        // Slot 3's file cannot be replaced: the save stops there, after slots 9 to 4 were moved.
+        File.Delete(SlotFile(3));
+        Directory.CreateDirectory(SlotFile(3));
+
+        PlayGame("P10");
+        Manager.SaveCurrentGame();
+
+        Assert.Equal(["P9", "P8", "P7", "-", "P6", "P5", "P4", "P3", "P2", "P1"], FirstNames());
+        Assert.Contains(_app.Lines, l => l.Level == Engine.Core.LogLevel.Error && l.Text.Contains("game_03.json", StringComparison.Ordinal));
+        Assert.Empty(Directory.GetFiles(_app.PdataDir, "*.tmp"));
+    }
+
+    [Fact]
     public void The_store_save_writes_the_record_without_placing_the_current_game()
     {
         PlayGame("Ann");
