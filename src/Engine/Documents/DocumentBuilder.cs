@@ -73,7 +73,7 @@ internal sealed partial class DocumentBuilder
     }
 
     /// <summary>Builds a copy of the template at <paramref name="resourcePath"/>; null (with a fault) when it is missing.</summary>
-    public ScreenObject? BuildTemplate(string resourcePath, ScreenObject? parent, Site usedAt, YamlNode? usedNode)
+    public ScreenObject? BuildTemplate(string resourcePath, ScreenObject? parent, Site usedAt, YamlNode? usedNode, string? instanceName = null)
     {
         var file = Template.FileOf(resourcePath);
         if (file is null)
@@ -95,7 +95,7 @@ internal sealed partial class DocumentBuilder
         _templateStack.Add(resourcePath);
         try
         {
-            return BuildObject(doc, doc.Root!, parent, parent?.Path ?? "");
+            return BuildObject(doc, doc.Root!, parent, parent?.Path ?? "", instanceName);
         }
         finally
         {
@@ -125,7 +125,8 @@ internal sealed partial class DocumentBuilder
 
     private void Queue(Site site, YamlNode node, Action assign) => _assignments.Add((site with { Line = (int)node.Start.Line }, assign));
 
-    private ScreenObject? BuildObject(ParsedDocument doc, YamlNode node, ScreenObject? parent, string parentPath)
+    // instanceName: the name a template use gives the copy, so faults inside name the object as placed.
+    private ScreenObject? BuildObject(ParsedDocument doc, YamlNode node, ScreenObject? parent, string parentPath, string? instanceName = null)
     {
         var provisional = new Site(doc, parentPath + "/?");
         if (node is not YamlMappingNode map)
@@ -133,7 +134,7 @@ internal sealed partial class DocumentBuilder
             Fault(provisional, node, "an object is a mapping with at least a 'name'");
             return null;
         }
-        var name = Scalar(Get(map, "name"));
+        var name = instanceName ?? Scalar(Get(map, "name"));
         var templateNode = Get(map, "template");
         if (name is null && templateNode is null)
         {
@@ -145,7 +146,7 @@ internal sealed partial class DocumentBuilder
         {
             var path = Scalar(templateNode);
             var site0 = new Site(doc, parentPath + "/" + (name ?? path));
-            var built = path is null ? null : BuildTemplate(path, parent, site0, templateNode);
+            var built = path is null ? null : BuildTemplate(path, parent, site0, templateNode, name);
             if (path is null)
             {
                 Fault(site0, templateNode, "'template' is a resource path such as Prefabs/Buttons/Primary");

@@ -76,6 +76,20 @@ public sealed class TemplateTests : IDisposable
         Assert.Equal("plain", card.Find("ok")!.GetComponent<Probe>()!.Label);
     }
 
+    [Fact]
+    public void A_fault_inside_a_template_names_its_file_and_the_object_as_placed()
+    {
+        var faults = DocumentLoader.LoadSceneText("""
+            objects:
+              - name: screen
+                children:
+                  - name: btn-start
+                    template: Prefabs/Broken
+            """);
+        Assert.Contains(faults, f => f.File == "Resources/Prefabs/Broken.yaml" && f.Line == 5 && f.ObjectPath == "/screen/btn-start" &&
+            f.Message.Contains("no object at '/anywhere'", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData("Prefabs/Nothing", "no template 'Prefabs/Nothing'")]
     [InlineData("Prefabs/Loop", "template 'Prefabs/Loop' includes itself")]
