@@ -3,5 +3,11 @@ using BenchmarkDotNet.Running;
 /// <summary>Runs the benchmarks picked on the command line (--filter, --list, --job ...).</summary>
 internal static class Program
 {
-    private static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    private static void Main(string[] args)
+    {
+        if (!WindowStartup.TryRun(args))
+        {
+            BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        }
+    }
 }

@@ -33,8 +33,10 @@ public sealed unsafe partial class SdlBackend : IBackend
     public SdlBackend(SdlBackendOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
-        Fonts = FontSet.Load(options.FontFile);
-        FontMetrics = new TrueTypeFontMetrics(Fonts);
+        // Finding and reading the fonts needs no SDL: it runs while the window opens.
+        var fonts = Task.Run(() => WarmUp(FontSet.Load(options.FontFile)));
+        // Nobody waits for this: it only gets compiling done on a spare core before the first frame needs it.
+        _ = Task.Run(PrepareEngineCode);
         ScreenWidth = Math.Max(1, options.ScreenWidth);
         ScreenHeight = Math.Max(1, options.ScreenHeight);
         // The first click on a window that is not focused yet still counts as a click.
@@ -42,7 +44,7 @@ public sealed unsafe partial class SdlBackend : IBackend
         if (!SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO))
         {
             var error = SDL_GetError();
-            Fonts.Dispose();
+            DisposeWhenLoaded(fonts);
             throw new InvalidOperationException($"No window can be opened (SDL video: {error}). Is there a display? Use --headless to run without one.");
         }
         var (width, height) = options.WindowWidth > 0 && options.WindowHeight > 0
@@ -58,15 +60,85 @@ public sealed unsafe partial class SdlBackend : IBackend
                 SDL_DestroyWindow(_window);
             }
             SDL_Quit();
-            Fonts.Dispose();
+            DisposeWhenLoaded(fonts);
             throw new InvalidOperationException($"No window can be opened: {error}");
         }
+        try
+        {
+            Fonts = fonts.GetAwaiter().GetResult();
+        }
+        catch (FontNotFoundException)
+        {
+            SDL_DestroyRenderer(_renderer);
+            SDL_DestroyWindow(_window);
+            SDL_Quit();
+            throw;
+        }
+        FontMetrics = new TrueTypeFontMetrics(Fonts);
         // Pacing is the engine's (target frame rate with vertical sync off).
         SDL_SetRenderVSync(_renderer, 0);
         SDL_StartTextInput(_window);
         _painter = new FramePainter(_renderer, Fonts);
         DisplayRefreshRate = ReadRefreshRate();
         InstallClipboard();
+    }
+
+    /// <summary>
+    /// Runs the pure C# drawing paths once (layout, glyph rasterising, shape tessellation) so
+    /// their compilation happens off the main thread while SDL opens the window.
+    /// </summary>
+    private static FontSet WarmUp(FontSet fonts)
+    {
+        var metrics = new TrueTypeFontMetrics(fonts);
+        metrics.MeasureWidth("Scorecard 18", 40, FontStyle.Normal);
+        fonts.Regular.Rasterize(fonts.Regular.GlyphIndex('S'), fonts.Regular.EmScale * 40, GlyphAtlas.Oversample);
+        var shapes = new Tessellator(new GeometryBatch(null));
+        var white = new SDL_FColor { r = 1, g = 1, b = 1, a = 1 };
+        shapes.RoundedRect(Transform2D.Identity, new Rect(0, 0, 100, 50), 10, white);
+        shapes.Ellipse(Transform2D.Identity, new Rect(0, 0, 100, 50), white);
+        return fonts;
+    }
+
+    /// <summary>Compiles the engine's frame code (core, UI, pointer events, animation) ahead of the first frame.</summary>
+    private static void PrepareEngineCode()
+    {
+        const System.Reflection.BindingFlags all = System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic |
+            System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.DeclaredOnly;
+        foreach (var assembly in new[] { typeof(Runtime).Assembly, typeof(SdlBackend).Assembly })
+        {
+            foreach (var type in assembly.GetTypes())
+            {
+                if (type.ContainsGenericParameters)
+                {
+                    continue;
+                }
+                foreach (var method in type.GetMethods(all))
+                {
+                    if (method.IsAbstract || method.ContainsGenericParameters || method.GetMethodBody() is null)
+                    {
+                        continue;
+                    }
+                    try
+                    {
+                        System.Runtime.CompilerServices.RuntimeHelpers.PrepareMethod(method.MethodHandle);
+                    }
+                    catch (Exception e) when (e is ArgumentException or NotSupportedException or InvalidOperationException or TypeLoadException)
+                    {
+                    }
+                }
+            }
+        }
+    }
+
+    private static void DisposeWhenLoaded(Task<FontSet> fonts)
+    {
+        try
+        {
+            fonts.GetAwaiter().GetResult().Dispose();
+        }
+        catch (FontNotFoundException)
+        {
+        }
     }
 
     public FontSet Fonts { get; }
@@ -116,6 +188,13 @@ public sealed unsafe partial class SdlBackend : IBackend
 
     internal Letterbox WindowBox => WindowLetterbox();
 
+    internal FramePainter Painter => _painter;
+
+    /// <summary>After each frame is shown (the start-up benchmark stops its clock at the first).</summary>
+    internal event Action? Presented;
+
+    internal SDL_Renderer* NativeRenderer => _renderer;
+
     private Letterbox WindowLetterbox()
     {
         var (w, h) = WindowPixelSize;
@@ -127,6 +206,7 @@ public sealed unsafe partial class SdlBackend : IBackend
         SDL_SetRenderTarget(_renderer, null);
         _painter.Paint(_recorder.Frame, WindowLetterbox(), _recorder.Background, bars: true);
         SDL_RenderPresent(_renderer);
+        Presented?.Invoke();
         if (++_framesSinceSweep >= 600)
         {
             _framesSinceSweep = 0;

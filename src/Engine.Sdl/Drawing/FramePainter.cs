@@ -58,6 +58,7 @@ internal sealed unsafe class FramePainter : IDisposable
         }
         _clips.Clear();
         _clippedOut = false;
+        _batch.Clip = null;
         var view = box.View;
         for (var i = 0; i < frame.Count; i++)
         {
@@ -114,12 +115,14 @@ internal sealed unsafe class FramePainter : IDisposable
         if (_clips.Count == 0)
         {
             _clippedOut = false;
+            _batch.Clip = null;
             SDL_SetRenderClipRect(_renderer, null);
             return;
         }
         var (x, y, w, h) = _box.ToWindow(_clips[^1]);
         _clippedOut = w <= 0 || h <= 0;
         var rect = new SDL_Rect { x = x, y = y, w = w, h = h };
+        _batch.Clip = rect;
         SDL_SetRenderClipRect(_renderer, &rect);
     }
 

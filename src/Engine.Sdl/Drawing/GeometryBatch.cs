@@ -15,8 +15,14 @@ internal sealed unsafe class GeometryBatch(SDL_Renderer* renderer)
     private int _indexCount;
     private SDL_Texture* _texture;
 
-    /// <summary>Triangles flushed since the counter was last cleared (benchmarks read it).</summary>
+    /// <summary>Geometry calls made since the counter was last cleared (benchmarks read it).</summary>
     public int Flushes { get; set; }
+
+    /// <summary>When set, every geometry call is copied here as well (a benchmark replays them raw).</summary>
+    public List<CapturedGeometry>? Capture { get; set; }
+
+    /// <summary>The clip in force, in window pixels (null: none); kept for <see cref="Capture"/>.</summary>
+    public SDL_Rect? Clip { get; set; }
 
     public void Use(SDL_Texture* texture)
     {
@@ -74,6 +80,7 @@ internal sealed unsafe class GeometryBatch(SDL_Renderer* renderer)
                 SDL_RenderGeometry(renderer, _texture, v, _vertexCount, i, _indexCount);
             }
             Flushes++;
+            Capture?.Add(new CapturedGeometry((nint)_texture, _vertices[.._vertexCount], _indices[.._indexCount], Clip));
         }
         _vertexCount = 0;
         _indexCount = 0;

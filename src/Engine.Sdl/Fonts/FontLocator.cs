@@ -40,7 +40,10 @@ public static class FontLocator
                 ("Verdana.ttf", "Verdana Bold.ttf", "Verdana Italic.ttf", "Verdana Bold Italic.ttf"),
             ]);
         }
+        // Each query is a process start; asking all four at once saves start-up time.
+        var styled = new[] { "sans:bold", "sans:italic", "sans:bold:italic" }.Select(p => Task.Run(() => Match(p))).ToArray();
         var regular = Match("sans");
+        Task.WaitAll(styled);
         if (regular is null)
         {
             return FirstFamily("/usr/share/fonts/truetype/dejavu", [
@@ -49,8 +52,8 @@ public static class FontLocator
         }
         // fontconfig answers with the closest face even when the style is missing; the regular
         // file coming back means there is no separate face for that style.
-        string? Styled(string pattern) => Match(pattern) is { } f && f != regular ? f : null;
-        return (regular, Styled("sans:bold"), Styled("sans:italic"), Styled("sans:bold:italic"));
+        string? Styled(string? file) => file != regular ? file : null;
+        return (regular, Styled(styled[0].Result), Styled(styled[1].Result), Styled(styled[2].Result));
     }
 
     private static (string?, string?, string?, string?) FirstFamily(string dir, (string, string, string, string)[] families)
