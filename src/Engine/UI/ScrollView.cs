@@ -123,6 +123,7 @@ public class ScrollView : Behaviour, IInitializePotentialDragHandler, IPointerDo
         }
         _pointerStart = local;
         _contentStart = Content.AnchoredPosition;
+        _previousPosition = _contentStart;
         _dragging = true;
     }
 
