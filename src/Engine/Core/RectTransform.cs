@@ -178,11 +178,19 @@ public sealed class RectTransform
             parentScale.X == 0 ? _localScale.X : scaleOnScreen.X / parentScale.X,
             parentScale.Y == 0 ? _localScale.Y : scaleOnScreen.Y / parentScale.Y,
             _localScale.Z);
+        if (!world.IsAxisAligned || !parentWorld.IsAxisAligned)
+        {
+            // Keep the on-screen turn: what the old parents turned, the new ones may not.
+            var turn = ScreenTurn(world) - ScreenTurn(parentWorld);
+            _localEulerAngles = _localEulerAngles with { Z = turn };
+        }
         var pr = ParentRect;
         _sizeDelta = new Vector2(sizeBefore.X - (_anchorMax.X - _anchorMin.X) * pr.Width,
             sizeBefore.Y - (_anchorMax.Y - _anchorMin.Y) * pr.Height);
         Version++;
     }
+
+    private static float ScreenTurn(in Transform2D m) => MathF.Atan2(m.M21, m.M11) * 180f / MathF.PI;
 
     private static void Set<T>(ref T field, T value) where T : struct
     {

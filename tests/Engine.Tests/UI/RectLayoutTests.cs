@@ -80,6 +80,38 @@ public sealed class RectLayoutTests
         Assert.Equal(placed, card.Transform.AnchoredPosition);
     }
 
+    [Fact]
+    public void Reparenting_out_of_a_turned_parent_keeps_the_turn_on_screen()
+    {
+        using var run = new EngineRun();
+        var spinner = new ScreenObject("spinner");
+        spinner.Transform.Place(Vector2.Half, Vector2.Half, Vector2.Half, Vector2.Zero, new Vector2(300, 300));
+        spinner.Transform.LocalEulerAngles = new Vector3(0, 0, 30);
+        var mark = new ScreenObject("mark", spinner);
+        mark.Transform.Place(Vector2.Half, Vector2.Half, Vector2.Half, new Vector2(100, 0), new Vector2(40, 20));
+        mark.Transform.LocalEulerAngles = new Vector3(0, 0, 15);
+        var before = mark.Transform.LocalToWorld;
+        var plain = new ScreenObject("plain");
+        plain.Transform.Place(Vector2.Zero, Vector2.One, Vector2.Half, Vector2.Zero, Vector2.Zero);
+
+        mark.SetParent(plain);
+
+        var after = mark.Transform.LocalToWorld;
+        Assert.Equal(45, mark.Transform.LocalEulerAngles.Z, 3);
+        Assert.Equal((before.M11, before.M12, before.M21, before.M22), (after.M11, after.M12, after.M21, after.M22), new MatrixPartsComparer());
+        Assert.Equal(before.Apply(Vector2.Zero).X, after.Apply(Vector2.Zero).X, 2);
+        Assert.Equal(before.Apply(Vector2.Zero).Y, after.Apply(Vector2.Zero).Y, 2);
+    }
+
+    private sealed class MatrixPartsComparer : IEqualityComparer<(float, float, float, float)>
+    {
+        public bool Equals((float, float, float, float) a, (float, float, float, float) b) =>
+            MathF.Abs(a.Item1 - b.Item1) < 1e-4 && MathF.Abs(a.Item2 - b.Item2) < 1e-4 &&
+            MathF.Abs(a.Item3 - b.Item3) < 1e-4 && MathF.Abs(a.Item4 - b.Item4) < 1e-4;
+
+        public int GetHashCode((float, float, float, float) obj) => 0;
+    }
+
     private static void AssertClose(Rect expected, Rect actual)
     {
         Assert.Equal(expected.X, actual.X, 2);
