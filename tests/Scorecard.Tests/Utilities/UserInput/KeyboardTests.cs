@@ -1,7 +1,11 @@
 using Engine.Core;
 using Engine.Input;
+using Engine.UI;
+using Scorecard.Tests.UIMechanics;
 using Scorecard.Tests.Utilities;
 using Utilities.UserInput;
+using vk.plov.menu;
+using MenuType = vk.plov.menu.Type;
 
 namespace Scorecard.Tests.Utilities.UserInput;
 
@@ -118,5 +122,48 @@ public sealed class KeyboardTests : IDisposable
         _run.Step();
 
         Assert.Empty(_ran);
+    }
+
+    [Fact]
+    public void The_back_key_runs_the_menus_back_rule()
+    {
+        MenuManager.Instance.SetCurrentMenu(MenuType.SelectedGame);
+        new ScreenObject("keyboard").AddComponent<Keyboard>();
+        _run.Step();
+
+        Tap(KeyCode.Escape);
+        _run.Step();
+        Assert.Equal(MenuType.LastGames, MenuManager.Instance.CurrentMenu);
+        Tap(KeyCode.Escape);
+        _run.Step();
+
+        Assert.Equal(MenuType.Title, MenuManager.Instance.CurrentMenu);
+    }
+
+    [Fact]
+    public void The_test_press_touches_what_lies_at_the_bottom_point_at_start_and_on_B_and_never_lifts()
+    {
+        var received = new List<string>();
+        var canvas = new ScreenObject("canvas");
+        canvas.AddComponent<Canvas>();
+        var target = new ScreenObject("bottom-strip", canvas);
+        target.Transform.Place(Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0), Vector2.Zero, new Vector2(0, 40));
+        target.AddComponent<Image>();
+        var recorder = target.AddComponent<NotificationRecorder>();
+        recorder.Into = received;
+        recorder.Tag = "strip";
+        var elsewhere = new ScreenObject("top-strip", canvas);
+        elsewhere.Transform.Place(new Vector2(0, 1), Vector2.One, new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, 40));
+        elsewhere.AddComponent<Image>();
+        elsewhere.AddComponent<NotificationRecorder>().Into = received;
+        _run.Step();
+
+        new ScreenObject("keyboard").AddComponent<Keyboard>();
+        _run.Step();
+        Assert.Equal(["strip:down"], received);
+        Tap(KeyCode.B);
+        _run.Step(3);
+
+        Assert.Equal(["strip:down", "strip:down"], received);
     }
 }
