@@ -23,8 +23,9 @@ public sealed class FPSDisplay : Behaviour
             return;
         }
         var frame = Time.UnscaledDeltaTime;
-        // The very first frame has no duration yet; it reads as 0 fps rather than infinity.
-        var fps = frame > 0 ? (int)(1f / frame) : 0;
+        // The very first frame has no duration yet; it reads as 0 fps rather than infinity. The
+        // small tolerance keeps a frame of exactly 1/60 s (stored as a float) from reading 59.
+        var fps = frame > 0 ? (int)Math.Floor(1.0 / frame + 1e-3) : 0;
         _Text.Text = fps + " fps";
     }
 }

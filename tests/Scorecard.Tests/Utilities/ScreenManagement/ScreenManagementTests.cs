@@ -97,6 +97,7 @@ public sealed class ScreenManagementTests
     [Theory]
     [InlineData(0.0166, "60 fps")]
     [InlineData(0.021, "47 fps")]
+    [InlineData(1.0 / 60, "60 fps")]
     public void The_frame_rate_label_shows_the_last_frame_as_whole_frames_per_second(double frame, string expected)
     {
         using var screen = new ScreenRun(frameDuration: frame);
