@@ -1,0 +1,99 @@
+using Engine.Core;
+using Engine.Documents;
+using Engine.Events;
+using Engine.Input;
+using Engine.UI;
+using Scorecard.Tests.Utilities;
+
+namespace Scorecard.Tests.scenes;
+
+/// <summary>
+/// A headless run of the shipped main scene: the app's assets copied into a fresh asset folder,
+/// the scene list registered and "main" built, driven by pointer input at objects found by name.
+/// </summary>
+internal sealed class MainSceneRun : IDisposable
+{
+    public MainSceneRun(string? dataDir = null)
+    {
+        Run = new HeadlessRun();
+        CopyAssets(Run);
+        if (dataDir is not null)
+        {
+            CopyFolder(dataDir, Run.DataDir);
+        }
+        SceneDocuments.RegisterAll(Run.Run.Scenes);
+        Assert.True(SceneDocuments.Start(Run.Run.Scenes, "main"));
+        Settle();
+    }
+
+    public HeadlessRun Run { get; }
+
+    public string DataDir => Run.DataDir;
+
+    /// <summary>Lets every running animation play out (each lasts well under a second).</summary>
+    public void Settle() => Run.Run.StepSeconds(1.2);
+
+    /// <summary>The one object whose path ends with <paramref name="pathSuffix"/> ("btn-start", "row-hole-03/btn-stroke-add").</summary>
+    public ScreenObject Get(string pathSuffix)
+    {
+        var found = Runtime.Current.Scenes.AllRoots().SelectMany(r => r.SelfAndDescendants())
+            .Where(o => !o.IsDestroyed && o.Path.EndsWith("/" + pathSuffix, StringComparison.Ordinal)).ToList();
+        Assert.True(found.Count == 1, $"{found.Count} objects match '{pathSuffix}'");
+        return found[0];
+    }
+
+    public string Text(string pathSuffix) => Get(pathSuffix).GetComponent<TextLabel>()?.Text ?? Get(pathSuffix).GetComponentInChildren<TextLabel>()!.Text;
+
+    /// <summary>Moves, presses and releases at the object's centre on separate frames, then lets animations end.</summary>
+    public void Click(string pathSuffix)
+    {
+        var target = Get(pathSuffix);
+        var centre = Centre(target);
+        var hit = EventSystem.Current!.RaycastTop(centre).ScreenObject;
+        Assert.True(hit is not null && (hit == target || hit.Path.StartsWith(target.Path + "/", StringComparison.Ordinal)),
+            $"{target.Path} is not the topmost object at its centre ({hit?.Path ?? "nothing"} is)");
+        Input.Enqueue(InputEvent.Move(centre));
+        Run.Step();
+        Input.Enqueue(InputEvent.Down(centre));
+        Run.Step();
+        Input.Enqueue(InputEvent.Up(centre));
+        Run.Step();
+        Settle();
+    }
+
+    public void Type(string text)
+    {
+        Input.Enqueue(InputEvent.Typed(text));
+        Run.Step();
+    }
+
+    public void Key(KeyCode key)
+    {
+        Input.Enqueue(InputEvent.KeyPress(key));
+        Run.Step();
+        Input.Enqueue(InputEvent.KeyRelease(key));
+        Run.Step();
+        Settle();
+    }
+
+    public void Dispose() => Run.Dispose();
+
+    public static Vector2 Centre(ScreenObject o)
+    {
+        var r = o.Transform.Rect;
+        return o.Transform.LocalToWorld.Apply(new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2));
+    }
+
+    /// <summary>Copies the app's built assets (scenes, templates, animations, dictionaries) into the run's asset folder.</summary>
+    public static void CopyAssets(HeadlessRun run) => CopyFolder(Path.Combine(AppContext.BaseDirectory, "Assets"), run.AssetsDir);
+
+    private static void CopyFolder(string from, string to)
+    {
+        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(to, Path.GetRelativePath(from, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target, overwrite: true);
+        }
+    }
+}
