@@ -25,6 +25,9 @@ public enum AnimationProperty
     /// first touched them (or last changed from outside), so one clip darkens any colour.
     /// </summary>
     Brightness,
-    /// <summary>The object's active flag (a step: above 0.5 is active).</summary>
+    /// <summary>
+    /// The object's active flag (a step: above 0.5 is active). Meant for children: switching off
+    /// the animator's own object stops the animator, which restarts in its default state when switched on.
+    /// </summary>
     Active,
 }
