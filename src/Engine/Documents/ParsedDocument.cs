@@ -22,6 +22,9 @@ internal sealed class ParsedDocument
         ParseFault = parseFault;
     }
 
+    /// <summary>Stands for code that asks for a template, in faults about the request itself.</summary>
+    public static ParsedDocument Code { get; } = new("code", null, null);
+
     public string DisplayName { get; }
 
     public YamlNode? Root { get; }

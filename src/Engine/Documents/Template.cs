@@ -17,7 +17,13 @@ public sealed class Template
     /// <summary>Builds a copy under <paramref name="parent"/> (null: a root of the active scene); null if it cannot be read.</summary>
     public ScreenObject? Instantiate(ScreenObject? parent = null) => Templates.Instantiate(Path, parent);
 
-    internal static string? FileOf(string path) => Resources.FindFile(path, [".yaml", ".yml"]);
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, string?> Files = new(StringComparer.Ordinal);
+
+    // Looked up once per run: copies made in a loop do not touch the disk again.
+    internal static string? FileOf(string path) => Files.GetOrAdd(path, static p => Resources.FindFile(p, [".yaml", ".yml"]));
+
+    [ResetOnBoot]
+    internal static void ResetFiles() => Files.Clear();
 
     internal static bool Exists(string path) => FileOf(path) is not null;
 

@@ -17,7 +17,7 @@ public static class Templates
         using (Lifecycle.Defer())
         {
             var builder = new DocumentBuilder(faults);
-            var site = new Site(ParsedDocument.FromText("{}", "code"), parent?.Path ?? "/");
+            var site = new Site(ParsedDocument.Code, parent?.Path ?? "/");
             root = builder.BuildTemplate(resourcePath, parent, site, null);
             builder.AssignAll();
         }

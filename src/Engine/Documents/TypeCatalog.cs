@@ -21,12 +21,8 @@ internal static class TypeCatalog
     {
         lock (Gate)
         {
-            Refresh();
-            if (ByFullName.TryGetValue(name, out var t))
-            {
-                return t;
-            }
-            return BySimpleName.TryGetValue(name, out var list) && list.Count == 1 ? list[0] : null;
+            // Assemblies are indexed again only on a miss: a name may belong to one loaded since.
+            return Lookup(name) ?? (Refresh() ? Lookup(name) : null);
         }
     }
 
@@ -35,7 +31,10 @@ internal static class TypeCatalog
     {
         lock (Gate)
         {
-            Refresh();
+            if (!BySimpleName.ContainsKey(simpleName))
+            {
+                Refresh();
+            }
             return BySimpleName.TryGetValue(simpleName, out var list) ? [.. list] : [];
         }
     }
@@ -44,8 +43,19 @@ internal static class TypeCatalog
     public static bool IsNamed(Type type, string name) =>
         type.FullName == name || type.Name == name || type.FullName?.Replace('+', '.') == name;
 
-    private static void Refresh()
+    private static Type? Lookup(string name)
     {
+        if (ByFullName.TryGetValue(name, out var t))
+        {
+            return t;
+        }
+        return BySimpleName.TryGetValue(name, out var list) && list.Count == 1 ? list[0] : null;
+    }
+
+    // Indexes assemblies loaded since the last call; true if there were any.
+    private static bool Refresh()
+    {
+        var added = false;
         if (!_appLoadTried)
         {
             _appLoadTried = true;
@@ -66,6 +76,7 @@ internal static class TypeCatalog
                 continue;
             }
             Indexed.Add(assembly);
+            added = true;
             if (assembly != engine && !References(assembly, engine))
             {
                 continue;
@@ -97,6 +108,7 @@ internal static class TypeCatalog
                 list.Add(t);
             }
         }
+        return added;
     }
 
     private static bool References(Assembly assembly, Assembly engine)
