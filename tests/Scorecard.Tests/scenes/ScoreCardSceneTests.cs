@@ -1,0 +1,131 @@
+using System.Text.Json;
+using Engine.Core;
+using Engine.Events;
+using Engine.Input;
+using vk.plov.menu;
+using MenuType = vk.plov.menu.Type;
+
+namespace Scorecard.Tests.scenes;
+
+public sealed class ScoreCardSceneTests : IDisposable
+{
+    private const string SAVE_TIME = "2026-12-22  09:05"; // the test platform's clock
+
+    private readonly MainSceneRun _app = new();
+
+    public void Dispose() => _app.Dispose();
+
+    private static MenuType Menu => MenuManager.Instance.CurrentMenu;
+
+    private bool Shown(string path) => _app.Get(path).ActiveInHierarchy;
+
+    private void ClickTimes(string path, int times)
+    {
+        for (var i = 0; i < times; i++)
+        {
+            _app.Click(path);
+        }
+    }
+
+    [Fact]
+    public void A_whole_game_is_set_up_played_saved_listed_and_continued()
+    {
+        Assert.Equal(MenuType.Title, Menu);
+        Assert.False(Shown("btn-last-games"));
+        Assert.False(EventSystem.Current!.RaycastTop(new Vector2(540, 20)).IsValid);
+
+        _app.Click("btn-start");
+        Assert.Equal(MenuType.NewGame, Menu);
+        ClickTimes("btn-players-add", 3);
+        Assert.Equal("3", _app.Text("txt-players-count"));
+        _app.Click("btn-next");
+        Assert.Equal(NewGameSectionType.PlayersNames, NewGameSectionManager.Instance.CurrentSection.Type);
+        Assert.Equal(["Player 1", "Player 2", "Player 3"], Enumerable.Range(0, 3).Select(i => _app.Text($"input-player-{i:00}")));
+        Assert.False(Shown("input-player-03"));
+
+        _app.Click("input-player-01"); // releasing a press on a field empties its name
+        _app.Type("Bob");
+        _app.Click("input-player-02");
+        _app.Click("btn-next");
+        Assert.Equal(NewGameSectionType.PlayersNames, NewGameSectionManager.Instance.CurrentSection.Type);
+        Assert.Equal(0f, _app.Get("btn-next/icon-ok").GetComponent<Engine.UI.CanvasGroup>()!.Alpha);
+        _app.Click("input-player-02");
+        _app.Type("Cy");
+        _app.Click("btn-next");
+        Assert.Equal(NewGameSectionType.Holes, NewGameSectionManager.Instance.CurrentSection.Type);
+
+        ClickTimes("btn-holes-add", 9);
+        Assert.Equal("9", _app.Text("txt-holes-count"));
+        _app.Click("btn-next");
+        Assert.Equal(("3", "9"), (_app.Text("txt-summary-players"), _app.Text("txt-summary-holes")));
+        _app.Click("btn-summary-start");
+        Assert.Equal(MenuType.CurrentGame, Menu);
+        Assert.Null(MenuManager.Instance.currentPopup);
+
+        Assert.Equal("Player 1", _app.Text("nav/txt-player-name"));
+        ClickTimes("row-hole-01/btn-stroke-add", 3);
+        ClickTimes("row-hole-02/btn-stroke-add", 2);
+        _app.Click("row-hole-02/btn-stroke-remove");
+        _app.Click("btn-player-01");
+        ClickTimes("row-hole-01/btn-stroke-add", 4);
+        _app.Click("row-hole-03/btn-stroke-add");
+        Assert.Equal("Bob", _app.Text("nav/txt-player-name"));
+        Assert.Equal(["Player 1", "Bob", "Cy"], Enumerable.Range(0, 3).Select(i => _app.Text($"btn-player-{i:00}/face/txt-label")));
+        Assert.Equal(["4", "5", "0"], Enumerable.Range(0, 3).Select(i => _app.Text($"btn-player-{i:00}/face/txt-score")));
+        Assert.False(Shown("btn-player-03"));
+        Assert.True(Shown("alert-unplayed"));
+
+        _app.Click("btn-save");
+        _app.Click("btn-save-confirm");
+        _app.Settle();
+        Assert.Equal(MenuType.Title, Menu);
+        Assert.True(Shown("btn-last-games"));
+
+        _app.Click("btn-last-games");
+        Assert.Equal(MenuType.LastGames, Menu);
+        Assert.Equal(SAVE_TIME, _app.Text("btn-record-00/face/txt-label"));
+        Assert.All(Enumerable.Range(1, 9), i => Assert.False(Shown($"btn-record-{i:00}")));
+
+        _app.Click("btn-record-00");
+        Assert.Equal(MenuType.SelectedGame, Menu);
+        Assert.Equal(SAVE_TIME, _app.Text("txt-selected-title"));
+        Assert.Equal(["Player 1 4", "Bob 5", "Cy 0"],
+            Enumerable.Range(0, 3).Select(i => _app.Text($"player-{i:00}/face/txt-label") + " " + _app.Text($"player-{i:00}/face/txt-score")));
+
+        _app.Click("btn-continue-game");
+        Assert.Equal(MenuType.CurrentGame, Menu);
+        Assert.Equal(("Player 1", "3"), (_app.Text("nav/txt-player-name"), _app.Text("row-hole-01/txt-strokes")));
+
+        _app.Key(KeyCode.Escape);
+        Assert.Equal("popup-message-alert-abort", MenuManager.Instance.currentPopup?.Name);
+        _app.Key(KeyCode.Escape);
+        Assert.Null(MenuManager.Instance.currentPopup);
+        Assert.Equal(MenuType.CurrentGame, Menu);
+
+        AssertSavedGame(_app.DataDir);
+        using var second = new MainSceneRun(_app.DataDir);
+        Assert.True(second.Get("btn-last-games").ActiveInHierarchy);
+        second.Click("btn-last-games");
+        Assert.Equal(SAVE_TIME, second.Text("btn-record-00/face/txt-label"));
+    }
+
+    private static void AssertSavedGame(string dataDir)
+    {
+        using var saved = JsonDocument.Parse(File.ReadAllText(Path.Combine(dataDir, "pdata", "game_00.json")));
+        var root = saved.RootElement;
+        Assert.Equal(SAVE_TIME, root.GetProperty("title").GetString());
+        var players = root.GetProperty("players").EnumerateArray().Select(p => (
+            p.GetProperty("index").GetInt32(),
+            p.GetProperty("name").GetString(),
+            string.Join(",", p.GetProperty("scoreAtHole").EnumerateArray().Select(s => s.GetInt32())))).ToArray();
+        Assert.Equal(
+            [(0, "Player 1", "3,1,0,0,0,0,0,0,0"), (1, "Bob", "4,0,1,0,0,0,0,0,0"), (2, "Cy", "0,0,0,0,0,0,0,0,0")],
+            players);
+        for (var slot = 1; slot < 10; slot++)
+        {
+            using var empty = JsonDocument.Parse(File.ReadAllText(Path.Combine(dataDir, "pdata", $"game_{slot:00}.json")));
+            Assert.Equal("", empty.RootElement.GetProperty("title").GetString());
+            Assert.Equal(0, empty.RootElement.GetProperty("players").GetArrayLength());
+        }
+    }
+}
