@@ -121,6 +121,20 @@ public sealed class ScriptRunnerTests : IDisposable
         Assert.InRange(Time.GameTime, 2.5, 3.5);
     }
 
+    [Fact]
+    public void A_click_waits_for_a_sliding_target_to_come_to_rest()
+    {
+        var ok = _run.Get("/canvas/panel/ok");
+        var slider = new ScreenObject("slider").AddComponent<Slider>();
+        slider.Target = ok.Transform;
+        var runner = Play("click ok");
+        Assert.True(runner.ExitCode == 0, runner.Failure);
+        Assert.Equal(30, slider.Moved);
+        var centre = ScriptTargets.Centre(ok);
+        Assert.All(_run.Get<ClickCounter>("/canvas/panel/ok").Seen, e => Assert.Equal(centre, e.Position));
+        Assert.Equal(1, _run.Get<ClickCounter>("/canvas/panel/ok").Clicks);
+    }
+
     [Theory]
     [InlineData("click nothing-here", 2, "after 5 s no object matches nothing-here")]
     [InlineData("click covered", 2, "hits /canvas/panel/overlay, not /canvas/panel/covered")]

@@ -380,23 +380,42 @@ public sealed class ScriptRunner : IFrameSystem
         }
     }
 
-    // Yields frames until a match is ready for the pointer, then hands it over; fails after the limit.
+    // Yields frames until a match is ready for the pointer and has stopped moving (a panel that
+    // slides in is tapped where it comes to rest), then hands it over; fails after the limit.
     private IEnumerable<object?> UntilReady(ScriptCommand c, ScriptArgument target, Action<ScreenObject> ready)
     {
         var deadline = Time.GameTime + WaitLimitSeconds;
+        ScreenObject? previous = null;
+        var previousCentre = default(Vector2);
         while (true)
         {
             var candidates = ScriptTargets.Find(target);
             string? reason = candidates.Count == 0 ? $"no object matches {Describe(target)}" : null;
+            ScreenObject? chosen = null;
             foreach (var o in candidates)
             {
                 var why = ScriptTargets.WhyNotReady(o, target.Quoted);
                 if (why is null)
                 {
-                    ready(o);
-                    yield break;
+                    chosen = o;
+                    break;
                 }
                 reason ??= why;
+            }
+            if (chosen is not null)
+            {
+                var centre = ScriptTargets.Centre(chosen);
+                if (chosen == previous && (centre - previousCentre).Length < 0.5f)
+                {
+                    ready(chosen);
+                    yield break;
+                }
+                (previous, previousCentre) = (chosen, centre);
+                reason = $"{chosen.Path} is still moving";
+            }
+            else
+            {
+                previous = null;
             }
             if (Time.GameTime >= deadline)
             {
