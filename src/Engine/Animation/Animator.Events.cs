@@ -6,7 +6,7 @@ namespace Engine.Animation;
 
 public sealed partial class Animator
 {
-    private static readonly ConcurrentDictionary<(Type, string), MethodInfo[]> Receivers = new();
+    private static readonly ConcurrentDictionary<(Type, string), (MethodInfo Method, Type? Parameter)[]> Receivers = new();
 
     // Events at time 0 fire once, when the state is entered.
     private bool FireEntryEvents(LayerPlayback p, int generation)
@@ -80,14 +80,14 @@ public sealed partial class Animator
             {
                 continue;
             }
-            var method = Receiver(component.GetType(), e);
+            var (method, parameter) = Receiver(component.GetType(), e);
             if (method is null)
             {
                 continue;
             }
             try
             {
-                method.Invoke(component, method.GetParameters().Length == 0 ? null : [Convert(e.Argument, method.GetParameters()[0].ParameterType)]);
+                method.Invoke(component, parameter is null ? null : [Convert(e.Argument, parameter)]);
             }
             catch (TargetInvocationException ex) when (ex.InnerException is not null && !Runtime.RethrowHookExceptions)
             {
@@ -107,22 +107,22 @@ public sealed partial class Animator
 
     // The public method of that name taking the event's argument (or none). Without an argument
     // only a parameterless method answers; with one, a method taking it is preferred to one taking none.
-    private static MethodInfo? Receiver(Type type, AnimationEvent e)
+    private static (MethodInfo? Method, Type? Parameter) Receiver(Type type, AnimationEvent e)
     {
         var candidates = Receivers.GetOrAdd((type, e.FunctionName), static key =>
             [.. key.Item1.GetMethods(BindingFlags.Instance | BindingFlags.Public)
-                .Where(m => m.Name == key.Item2 && !m.IsGenericMethod && m.GetParameters().Length <= 1)]);
-        MethodInfo? none = null;
-        foreach (var m in candidates)
+                .Where(m => m.Name == key.Item2 && !m.IsGenericMethod && m.GetParameters().Length <= 1)
+                .Select(m => (m, m.GetParameters() is [var p] ? p.ParameterType : null))]);
+        (MethodInfo?, Type?) none = default;
+        foreach (var (method, parameter) in candidates)
         {
-            var ps = m.GetParameters();
-            if (ps.Length == 0)
+            if (parameter is null)
             {
-                none = m;
+                none = (method, null);
             }
-            else if (e.Argument is not null && Accepts(ps[0].ParameterType, e.Argument))
+            else if (e.Argument is not null && Accepts(parameter, e.Argument))
             {
-                return m;
+                return (method, parameter);
             }
         }
         return none;

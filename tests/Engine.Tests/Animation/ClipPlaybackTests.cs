@@ -100,6 +100,23 @@ public sealed class ClipPlaybackTests : AnimatorTestBase
         Assert.Equal(["Ping @1", "Level 3 @3", "Ratio 2 @3", "Say 7 @4", "Flag True @5"], events.Calls);
     }
 
+    [Theory]
+    [InlineData("{ call: Level, arg: hello }", "")]
+    [InlineData("{ call: Level }", "")]
+    [InlineData("{ call: Ping, arg: 3 }", "Ping")]
+    [InlineData("{ call: Say, arg: 3 }", "")]
+    [InlineData("{ call: Nobody }", "")]
+    public void An_event_reaches_only_a_method_that_takes_its_argument_or_none(string call, string expected)
+    {
+        var (_, events) = Make($$"""
+            states:
+              Play:
+                clip: { events: [{ time: 0, {{call[2..^2]}} }] }
+            """);
+        Run.Step(2);
+        Assert.Equal(expected, string.Join(",", events.Calls.Select(c => c[..c.IndexOf(" @", StringComparison.Ordinal)])));
+    }
+
     [Fact]
     public void A_long_frame_jumping_over_events_fires_each_once()
     {
