@@ -117,6 +117,14 @@ public unsafe class WindowBench
         SDL_RenderPresent(renderer);
     }
 
+    /// <summary>The back-end's share alone: poll, then paint the recorded frame (tessellation, glyph quads) and present.</summary>
+    [Benchmark(Description = "back-end: poll, paint, present")]
+    public void BackendOnly()
+    {
+        _backend.PollInput();
+        _backend.Present();
+    }
+
     [Benchmark(Description = "engine window frame")]
     public void EngineFrame() => _run.RunFrame();
 

@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.UI;
 using Scorecard.WindowTests.Harness;
 
 namespace Scorecard.WindowTests;
@@ -71,5 +72,59 @@ public sealed class DrawingTests
             }
         }
         Assert.InRange(greys, 1, 3);
+    }
+
+    [WindowFact]
+    public void Pictures_keep_their_top_row_up_and_take_the_tint_and_alpha()
+    {
+        // 2 x 2 picture, top row first: red, green / blue, white.
+        var picture = new Picture(2, 2, [255, 0, 0, 255, 0, 255, 0, 255, 0, 0, 255, 255, 255, 255, 255, 255], "quadrants");
+        using var run = new WindowRun();
+        run.Scene.Add(r =>
+        {
+            r.DrawPicture(Transform2D.Translation(100, 1000), new Rect(0, 0, 400, 400), picture, Color.White);
+            r.DrawPicture(Transform2D.Translation(600, 1000), new Rect(0, 0, 400, 400), picture, new Color(1, 1, 1, 0.5f));
+            r.FillRect(Transform2D.Identity, new Rect(100, 300, 400, 200), new Color(0, 0, 0, 0.5f));
+        });
+        run.Step(2);
+        var shot = run.Screenshot("pictures");
+        var probes = new (string What, int X, int Y, (int, int, int) Expected)[]
+        {
+            ("top-left quadrant", 150, 1350, (255, 0, 0)),
+            ("top-right quadrant", 450, 1350, (0, 255, 0)),
+            ("bottom-left quadrant", 150, 1050, (0, 0, 255)),
+            ("bottom-right quadrant", 450, 1050, (255, 255, 255)),
+            ("half-transparent picture over white", 650, 1050, (128, 128, 255)),
+            ("half-transparent black over white", 300, 400, (128, 128, 128)),
+        };
+        var wrong = probes.Where(p => !Shot.Near(shot.At(p.X, p.Y), p.Expected, 4))
+            .Select(p => $"{p.What} at ({p.X}, {p.Y}): {shot.At(p.X, p.Y)}, expected {p.Expected}").ToList();
+        Assert.True(wrong.Count == 0, string.Join("\n", wrong) + $"\n(see {shot.Path})");
+    }
+
+    [WindowFact]
+    public void A_resized_window_shows_the_whole_screen_again_between_bars()
+    {
+        using var run = new WindowRun(360, 640);
+        run.Scene.Target = new Rect(0, 0, 1080, 1920);
+        run.Scene.Add(r => r.FillRect(Transform2D.Identity, new Rect(0, 0, 1080, 1920), Red));
+        run.Step(2);
+        run.Xdo("windowsize", "--sync", run.WindowId, "720", "640");
+        Assert.True(run.StepUntil(() => run.Backend.WindowPixelSize == (720, 640)), $"window is {run.Backend.WindowPixelSize}");
+        run.Step(2);
+        var window = run.WindowCapture("resized");
+        Assert.Equal((720, 640), (window.Width, window.Height));
+        // The screen keeps its shape: 360 x 640 in the middle, black bars of 180 each side.
+        Assert.Equal((0, 0, 0), window.AtTop(90, 320));
+        Assert.Equal((255, 0, 0), window.AtTop(360, 320));
+        Assert.Equal((255, 0, 0), window.AtTop(181, 2));
+        Assert.Equal((0, 0, 0), window.AtTop(630, 320));
+        // And pointer input follows: the window's centre is the screen's centre.
+        run.PointAt(new Vector2(540, 960));
+        run.Xdo("click", "1");
+        run.Step(3);
+        var p = run.Scene.PressPositions[^1];
+        Assert.InRange(p.X, 537, 543);
+        Assert.InRange(p.Y, 957, 963);
     }
 }
