@@ -14,15 +14,17 @@ namespace Bench;
 public class UiFrameBench
 {
     private Runtime? _run;
+    private ScrollView? _view;
+    private int _frame;
 
     [GlobalSetup(Target = nameof(EmptyFrame))]
     public void SetupEmpty() => _run = Boot();
 
-    [GlobalSetup(Target = nameof(ScrollListFrame))]
+    [GlobalSetup(Targets = [nameof(ScrollListFrame), nameof(ScrollListMovingFrame)])]
     public void SetupScrollList()
     {
         _run = Boot();
-        BuildScrollList();
+        _view = BuildScrollList();
         // Wake, start and settle layouts and text caches before measuring.
         _run.Step(5);
     }
@@ -35,6 +37,15 @@ public class UiFrameBench
 
     [Benchmark]
     public bool ScrollListFrame() => _run!.RunFrame();
+
+    /// <summary>The list moving under the viewport every frame: other rows come into view, no text is laid out again.</summary>
+    [Benchmark]
+    public bool ScrollListMovingFrame()
+    {
+        _frame = (_frame + 1) % 200;
+        _view!.VerticalNormalizedPosition = 1 - _frame / 200f;
+        return _run!.RunFrame();
+    }
 
     private static Runtime Boot()
     {
@@ -51,7 +62,7 @@ public class UiFrameBench
     }
 
     /// <summary>A card list like the saved-games screen: each row a card, a marker dot, an icon and a caption.</summary>
-    internal static void BuildScrollList()
+    internal static ScrollView BuildScrollList()
     {
         var canvas = new ScreenObject("canvas");
         canvas.AddComponent<Canvas>();
@@ -92,5 +103,6 @@ public class UiFrameBench
             label.Alignment = TextAnchor.MiddleLeft;
             label.MinFontScale = 0.8f;
         }
+        return view;
     }
 }
