@@ -109,6 +109,57 @@ public sealed class ScoreCardSceneTests : IDisposable
         Assert.Equal(SAVE_TIME, second.Text("btn-record-00/face/txt-label"));
     }
 
+    [Theory]
+    [InlineData(KeyCode.Tab)]
+    [InlineData(KeyCode.Return)]
+    public void Tab_or_Enter_moves_the_typing_to_the_next_shown_name_field(KeyCode key)
+    {
+        _app.Click("btn-start");
+        ClickTimes("btn-players-add", 2);
+        _app.Click("btn-next");
+
+        _app.Click("input-player-00");
+        _app.Type("Ann");
+        _app.Key(key);
+        _app.Type("Ben");
+        _app.Key(key); // the last shown field: the typing ends there
+        _app.Type("x");
+
+        Assert.Equal(["Ann", "Ben"], GameManager.Instance.GetCurrent()!.Players.Select(p => p.name));
+        Assert.False(_app.Get("input-player-01").GetComponent<Engine.UI.InputField>()!.IsFocused);
+    }
+
+    [Fact]
+    public void The_back_key_walks_the_wizard_back_to_the_title_and_never_leaves_the_score_card()
+    {
+        _app.Click("btn-start");
+        _app.Click("btn-players-add");
+        _app.Click("btn-next");
+        _app.Click("btn-next");
+        Assert.Equal(NewGameSectionType.Holes, NewGameSectionManager.Instance.CurrentSection.Type);
+
+        _app.Key(KeyCode.Escape);
+        _app.Key(KeyCode.Escape);
+        Assert.Equal((MenuType.NewGame, NewGameSectionType.PlayersCount), (Menu, NewGameSectionManager.Instance.CurrentSection.Type));
+        Assert.True(_app.Get("sections/current/players-count").ActiveInHierarchy);
+        _app.Key(KeyCode.Escape);
+        Assert.Equal(MenuType.Title, Menu);
+
+        _app.Click("btn-start");
+        _app.Click("btn-players-add");
+        _app.Click("btn-next");
+        _app.Click("btn-next");
+        _app.Click("btn-holes-add");
+        _app.Click("btn-next");
+        _app.Click("btn-summary-start");
+        _app.Key(KeyCode.Escape);
+        _app.Click("btn-abort-cancel");
+        Assert.Equal((MenuType.CurrentGame, null), (Menu, MenuManager.Instance.currentPopup));
+        _app.Click("btn-back-current");
+        _app.Click("btn-abort-confirm");
+        Assert.Equal(MenuType.Title, Menu);
+    }
+
     private static void AssertSavedGame(string dataDir)
     {
         using var saved = JsonDocument.Parse(File.ReadAllText(Path.Combine(dataDir, "pdata", "game_00.json")));
