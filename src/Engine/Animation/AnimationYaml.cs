@@ -8,38 +8,8 @@ namespace Engine.Animation;
 /// Reads controller and clip assets from YAML. Every fault is a <see cref="FormatException"/>
 /// naming the file and line.
 /// </summary>
-internal static class AnimationYaml
+internal static partial class AnimationYaml
 {
-    private static readonly Dictionary<string, AnimationProperty[]> PropertyNames = new(StringComparer.Ordinal)
-    {
-        ["position.x"] = [AnimationProperty.AnchoredPositionX],
-        ["position.y"] = [AnimationProperty.AnchoredPositionY],
-        ["scale"] = [AnimationProperty.ScaleX, AnimationProperty.ScaleY],
-        ["scale.x"] = [AnimationProperty.ScaleX],
-        ["scale.y"] = [AnimationProperty.ScaleY],
-        ["rotation.x"] = [AnimationProperty.EulerX],
-        ["rotation.y"] = [AnimationProperty.EulerY],
-        ["rotation.z"] = [AnimationProperty.EulerZ],
-        ["alpha"] = [AnimationProperty.Alpha],
-        ["blocks-raycasts"] = [AnimationProperty.BlocksRaycasts],
-        ["interactable"] = [AnimationProperty.Interactable],
-        ["color.r"] = [AnimationProperty.ColorR],
-        ["color.g"] = [AnimationProperty.ColorG],
-        ["color.b"] = [AnimationProperty.ColorB],
-        ["color.a"] = [AnimationProperty.ColorA],
-        ["brightness"] = [AnimationProperty.Brightness],
-        ["active"] = [AnimationProperty.Active],
-    };
-
-    private static readonly Dictionary<string, Easing> EasingNames = new(StringComparer.Ordinal)
-    {
-        ["linear"] = Easing.Linear,
-        ["ease-in"] = Easing.EaseIn,
-        ["ease-out"] = Easing.EaseOut,
-        ["ease-in-out"] = Easing.EaseInOut,
-        ["constant"] = Easing.Constant,
-    };
-
     private static readonly Dictionary<string, AnimatorControllerParameterType> TypeNames = new(StringComparer.Ordinal)
     {
         ["trigger"] = AnimatorControllerParameterType.Trigger,
@@ -125,29 +95,6 @@ internal static class AnimationYaml
         }
         return new AnimatorControllerLayer(name, states, defaultState, any);
     }
-
-    public static AnimationClip ReadClip(string text, string source) =>
-        ReadClip(new Reader(source), RootMapping(text, source), NameOf(source));
-
-    private static YamlMappingNode RootMapping(string text, string source)
-    {
-        var stream = new YamlStream();
-        try
-        {
-            stream.Load(new StringReader(text));
-        }
-        catch (YamlException e)
-        {
-            throw new FormatException($"{source}:{e.Start.Line}: {e.Message}", e);
-        }
-        if (stream.Documents.Count == 0 || stream.Documents[0].RootNode is not YamlMappingNode root)
-        {
-            throw new FormatException($"{source}:1: expected a mapping at the top of the document");
-        }
-        return root;
-    }
-
-    private static string NameOf(string source) => Path.GetFileNameWithoutExtension(source);
 
     private static List<AnimatorControllerParameter> ReadParameters(Reader reader, YamlNode? node)
     {
@@ -331,179 +278,26 @@ internal static class AnimationYaml
         return (index, parameters[index].Type);
     }
 
-    private static AnimationClip ReadClip(Reader reader, YamlMappingNode root, string name)
+    public static AnimationClip ReadClip(string text, string source) =>
+        ReadClip(new Reader(source), RootMapping(text, source), NameOf(source));
+
+    private static YamlMappingNode RootMapping(string text, string source)
     {
-        reader.Only(root, "length", "loop", "curves", "events");
-        var curves = new List<ClipCurve>();
-        var end = 0f;
-        if (reader.Optional(root, "curves") is { } curvesNode)
+        var stream = new YamlStream();
+        try
         {
-            foreach (var c in reader.Sequence(curvesNode).Children)
-            {
-                foreach (var curve in ReadCurves(reader, c))
-                {
-                    curves.Add(curve);
-                    end = Math.Max(end, curve.Curve.EndTime);
-                }
-            }
+            stream.Load(new StringReader(text));
         }
-        var events = new List<AnimationEvent>();
-        if (reader.Optional(root, "events") is { } eventsNode)
+        catch (YamlException e)
         {
-            foreach (var e in reader.Sequence(eventsNode).Children)
-            {
-                var map = reader.Mapping(e);
-                reader.Only(map, "time", "call", "arg");
-                var time = reader.Float(reader.Required(map, "time"));
-                if (time < 0)
-                {
-                    throw reader.Fault(map, "an event's time cannot be negative");
-                }
-                var call = reader.Text(reader.Required(map, "call"));
-                if (call.Length == 0 || !call.All(ch => char.IsLetterOrDigit(ch) || ch == '_'))
-                {
-                    throw reader.Fault(map, $"'{call}' is not a method name");
-                }
-                events.Add(new AnimationEvent(time, call, reader.Optional(map, "arg") is { } arg ? Argument(reader, arg) : null));
-                end = Math.Max(end, time);
-            }
+            throw new FormatException($"{source}:{e.Start.Line}: {e.Message}", e);
         }
-        var length = reader.Optional(root, "length") is { } l ? reader.Float(l) : end;
-        if (length < 0)
+        if (stream.Documents.Count == 0 || stream.Documents[0].RootNode is not YamlMappingNode root)
         {
-            throw reader.Fault(root, "a clip's length cannot be negative");
+            throw new FormatException($"{source}:1: expected a mapping at the top of the document");
         }
-        var loop = reader.Optional(root, "loop") is { } loopNode && reader.Bool(loopNode);
-        if (loop && length <= 0)
-        {
-            throw reader.Fault(root, "a looping clip needs a length above 0");
-        }
-        return new AnimationClip(name, length, loop, curves, events);
+        return root;
     }
 
-    private static IEnumerable<ClipCurve> ReadCurves(Reader reader, YamlNode node)
-    {
-        var map = reader.Mapping(node);
-        reader.Only(map, "property", "path", "ease", "keys");
-        var propertyNode = reader.Required(map, "property");
-        var propertyName = reader.Text(propertyNode);
-        if (!PropertyNames.TryGetValue(propertyName, out var properties))
-        {
-            throw reader.Fault(propertyNode, $"unknown property '{propertyName}' ({string.Join(", ", PropertyNames.Keys)})");
-        }
-        var path = reader.Optional(map, "path") is { } p ? reader.Text(p).Trim('/') : "";
-        var ease = reader.Optional(map, "ease") is { } e ? ReadEasing(reader, e) : Easing.Linear;
-        var keysNode = reader.Sequence(reader.Required(map, "keys"));
-        var keys = new List<Keyframe>();
-        foreach (var k in keysNode.Children)
-        {
-            var key = reader.Sequence(k);
-            if (key.Children.Count is < 2 or > 3)
-            {
-                throw reader.Fault(k, "a key is [time, value] or [time, value, easing]");
-            }
-            var time = reader.Float(key.Children[0]);
-            if (time < 0)
-            {
-                throw reader.Fault(k, "a key's time cannot be negative");
-            }
-            var value = ReadValue(reader, key.Children[1]);
-            var easing = key.Children.Count == 3 ? ReadEasing(reader, key.Children[2]) : ease;
-            keys.Add(new Keyframe(time, value, easing));
-        }
-        if (keys.Count == 0)
-        {
-            throw reader.Fault(keysNode, "a curve needs at least one key");
-        }
-        var curve = new AnimationCurve(keys);
-        foreach (var property in properties)
-        {
-            yield return new ClipCurve(path, property, curve);
-        }
-    }
-
-    // Step properties also take true / false.
-    private static float ReadValue(Reader reader, YamlNode node) =>
-        node is YamlScalarNode { Value: "true" or "false" } s ? (s.Value == "true" ? 1f : 0f) : reader.Float(node);
-
-    private static Easing ReadEasing(Reader reader, YamlNode node)
-    {
-        var name = reader.Text(node);
-        return EasingNames.TryGetValue(name, out var easing)
-            ? easing
-            : throw reader.Fault(node, $"unknown easing '{name}' ({string.Join(", ", EasingNames.Keys)})");
-    }
-
-    // A plain scalar is a bool, an int or a float when it reads as one; a quoted scalar is always text.
-    private static object Argument(Reader reader, YamlNode node)
-    {
-        if (node is not YamlScalarNode scalar)
-        {
-            throw reader.Fault(node, "an event's argument is one int, float, string or bool");
-        }
-        var text = scalar.Value ?? "";
-        if (scalar.Style is ScalarStyle.SingleQuoted or ScalarStyle.DoubleQuoted)
-        {
-            return text;
-        }
-        if (text is "true" or "false")
-        {
-            return text == "true";
-        }
-        if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var i))
-        {
-            return i;
-        }
-        if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var f))
-        {
-            return f;
-        }
-        return text;
-    }
-
-    private sealed class Reader(string source)
-    {
-        public string Source { get; } = source;
-
-        public FormatException Fault(YamlNode node, string message) => new($"{Source}:{node.Start.Line}: {message}");
-
-        public YamlMappingNode Mapping(YamlNode node) => node as YamlMappingNode ?? throw Fault(node, "expected a mapping");
-
-        public YamlSequenceNode Sequence(YamlNode node) => node as YamlSequenceNode ?? throw Fault(node, "expected a list");
-
-        public string Text(YamlNode node) => node is YamlScalarNode s ? s.Value ?? "" : throw Fault(node, "expected a single value");
-
-        public float Float(YamlNode node) =>
-            float.TryParse(Text(node), NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v)
-                ? v
-                : throw Fault(node, $"'{Text(node)}' is not a number");
-
-        public int Int(YamlNode node) =>
-            int.TryParse(Text(node), NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : throw Fault(node, $"'{Text(node)}' is not an integer");
-
-        public bool Bool(YamlNode node) => Text(node) switch
-        {
-            "true" => true,
-            "false" => false,
-            var t => throw Fault(node, $"'{t}' is not true or false"),
-        };
-
-        public YamlNode? Optional(YamlMappingNode map, string key) =>
-            map.Children.TryGetValue(new YamlScalarNode(key), out var v) ? v : null;
-
-        public YamlNode Required(YamlMappingNode map, string key) =>
-            Optional(map, key) ?? throw Fault(map, $"missing '{key}'");
-
-        public void Only(YamlMappingNode map, params string[] keys)
-        {
-            foreach (var (key, _) in map.Children)
-            {
-                var name = Text(key);
-                if (Array.IndexOf(keys, name) < 0)
-                {
-                    throw Fault(key, $"unknown key '{name}' (expected {string.Join(", ", keys)})");
-                }
-            }
-        }
-    }
+    private static string NameOf(string source) => Path.GetFileNameWithoutExtension(source);
 }
