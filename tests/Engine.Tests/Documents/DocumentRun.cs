@@ -6,17 +6,17 @@ namespace Engine.Tests.Documents;
 /// <summary>A fresh headless run whose Assets folder is a copy of the fixture documents beside these tests.</summary>
 internal sealed class DocumentRun : IDisposable
 {
-    public DocumentRun(string? assetsDir = null)
+    public DocumentRun(string? assetsDir = null, ShotRecordingBackend? shots = null)
     {
         DataDir = Directory.CreateTempSubdirectory("documents-test-").FullName;
         AssetsDir = assetsDir ?? FixtureAssets;
-        Backend = new HeadlessBackend();
+        Backend = shots?.Inner ?? new HeadlessBackend();
         Runtime.RethrowHookExceptions = true;
         Run = Runtime.Boot(new BootOptions
         {
             DataDir = DataDir,
             AssetsDir = AssetsDir,
-            Backend = Backend,
+            Backend = (IBackend?)shots ?? Backend,
             Platform = new TestPlatform(),
             LogToConsole = false,
             LogToFile = false,

@@ -2,6 +2,7 @@ using Engine.Core;
 using Engine.Documents;
 using Engine.Documents.Automation;
 using Engine.Input;
+using Engine.Platform;
 using Engine.Storage;
 
 namespace Engine.Tests.Documents;
@@ -103,6 +104,25 @@ public sealed class ScriptRunnerTests : IDisposable
             """);
         Assert.True(runner.ExitCode == 0, runner.Failure);
         Assert.Equal("Alice", _run.Get<Engine.UI.InputField>("/canvas/name-field").Text);
+    }
+
+    [Fact]
+    public void A_screenshot_shows_what_the_commands_before_it_did()
+    {
+        var backend = new ShotRecordingBackend();
+        using var run = new DocumentRun(shots: backend);
+        DocumentLoader.LoadScene("script");
+        var shot = Path.Combine(run.DataDir, "shots", "after.png");
+        var runner = new ScriptRunner(["click name-field", "type Bob", $"screenshot {shot}"], "test.script") { Output = _output };
+        run.Run.AddSystem(runner);
+        for (var i = 0; i < 500 && runner.ExitCode is null && run.Run.RunFrame(); i++)
+        {
+        }
+        Assert.True(runner.ExitCode == 0, runner.Failure);
+        var (file, frame) = Assert.Single(backend.Shots);
+        Assert.Equal(shot, file);
+        Assert.True(Directory.Exists(Path.GetDirectoryName(shot)));
+        Assert.Contains(frame, c => c.Kind == DrawKind.Text && c.Text == "Bob");
     }
 
     [Fact]

@@ -308,6 +308,8 @@ public sealed class ScriptRunner : IFrameSystem
 
     private IEnumerator Screenshot(ScriptCommand c)
     {
+        // Let this frame draw first, so the picture shows what the commands before did.
+        yield return null;
         var file = Path.GetFullPath(c.Arguments[0].Text);
         try
         {
