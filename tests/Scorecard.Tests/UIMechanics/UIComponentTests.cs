@@ -85,6 +85,21 @@ public sealed class UIComponentTests : IDisposable
     }
 
     [Fact]
+    public void A_window_whose_wait_is_cut_short_stays_open_for_the_next_press()
+    {
+        var button = _rig.Add<Button>("Press Release DoublePress");
+
+        ControlRig.Send(button, "down up");
+        // Deactivation stops the object's routines in the middle of the 0.5 s wait.
+        button.ScreenObject.SetActive(false);
+        button.ScreenObject.SetActive(true);
+        _rig.Run.Step(100);
+        ControlRig.Send(button, "down up");
+
+        Assert.Equal("Press Release DoublePress", _rig.LaunchedText);
+    }
+
+    [Fact]
     public void A_drag_with_drag_related_objects_cancels_the_press_and_is_passed_on()
     {
         var received = new List<string>();
