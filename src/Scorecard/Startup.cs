@@ -78,9 +78,6 @@ internal static class Startup
             LogSinks = options.LogSinks,
         });
 
-        // Developer notices also go to the on-screen log, which is made on the first notice.
-        Utilities.DebugTools.NotificationManager.OnLogLine = Utilities.DebugTools.Log.LogScreen.WriteNotice;
-
         // The game manager loads the saved games; the language manager reads the dictionaries
         // and picks the starting language. Scene components would create them on first use
         // anyway; creating them here makes a missing or broken data folder show at once.

@@ -1,14 +1,17 @@
 using Engine.Core;
+using Scorecard.Tests.Utilities.DebugTools.Log;
 using Utilities.DebugTools;
+using Utilities.DebugTools.Log;
 
 namespace Scorecard.Tests.Utilities;
 
 public sealed class NotificationManagerTests : IDisposable
 {
     private readonly HeadlessRun _run = new();
-    private readonly List<string> _screenLines = [];
 
-    public NotificationManagerTests() => NotificationManager.OnLogLine = _screenLines.Add;
+    public NotificationManagerTests() => LogOverlayAssets.CopyInto(_run.AssetsDir);
+
+    private static string[] ScreenLines => LogOverlayAssets.Lines();
 
     public void Dispose() => _run.Dispose();
 
@@ -27,7 +30,7 @@ public sealed class NotificationManagerTests : IDisposable
             "<b><i>#00001</i></b> second",
             "<b><i><color=#FFFAAA>#00000</color></i></b> We have to talk.",
             "<b><i><color=#FF3456>#00000</color></i></b> Goodbye...",
-        ], _screenLines);
+        ], ScreenLines);
         Assert.Equal(["Hello!", "second"], NotificationManager.GetAllMessages());
         Assert.Equal(["We have to talk."], NotificationManager.GetAllWarnings());
         Assert.Equal(["Goodbye..."], NotificationManager.GetAllErrors());
@@ -54,7 +57,7 @@ public sealed class NotificationManagerTests : IDisposable
         NotificationManager.SendWarning("");
         NotificationManager.SendWarning("");
 
-        Assert.Equal("<b><i><color=#FFFAAA>#00001</color></i></b> ", _screenLines[^1]);
+        Assert.Equal("<b><i><color=#FFFAAA>#00001</color></i></b> ", ScreenLines[^1]);
     }
 
     [Fact]
@@ -66,7 +69,7 @@ public sealed class NotificationManagerTests : IDisposable
 
         NotificationManager.SendError("late");
 
-        Assert.Equal("<b><i><color=#FF3456>#100000</color></i></b> late", _screenLines.Single());
+        Assert.Equal("<b><i><color=#FF3456>#100000</color></i></b> late", ScreenLines.Single());
     }
 
     [Fact]
@@ -74,9 +77,27 @@ public sealed class NotificationManagerTests : IDisposable
     {
         NotificationManager.SendMessage("from this run");
         using var next = new HeadlessRun();
+        LogOverlayAssets.CopyInto(next.AssetsDir);
 
         Assert.Empty(NotificationManager.GetAllMessages());
         NotificationManager.SendMessage("again");
         Assert.Equal("<b><i>#00000</i></b> again", next.Logs.Lines.Single().Text);
+    }
+
+    [Fact]
+    public void The_first_notice_makes_the_log_hidden_and_notices_never_show_it()
+    {
+        Assert.Null(_run.Run.Scenes.Find("/log-canvas"));
+
+        new ScreenObject("tell").AddComponent<TellMe>().Goodbye();
+        NotificationManager.SendMessage("more");
+        _run.Step();
+
+        var screen = LogScreen.GetInstance();
+        Assert.False(screen.isEnabled);
+        Assert.Equal(0f, screen.Display!.canvas!.Alpha);
+        Assert.False(screen.Display.canvas.BlocksRaycasts);
+        Assert.Equal(2, ScreenLines.Length);
+        Assert.DoesNotContain(_run.Logs.Lines, l => l.Text.Contains("fault", StringComparison.OrdinalIgnoreCase));
     }
 }

@@ -21,12 +21,6 @@ public static class NotificationManager
     private static readonly List<string> warnings = [];
     private static readonly List<string> errors = [];
 
-    /// <summary>
-    /// Receives every formatted line for the on-screen log. The log overlay hooks itself in here;
-    /// while nothing is hooked, lines reach the engine's log only.
-    /// </summary>
-    public static Action<string>? OnLogLine { get; set; }
-
     public static void SendMessage(string notification) => Send(Notification.Message, notification, messages);
 
     public static void SendWarning(string notification) => Send(Notification.Warning, notification, warnings);
@@ -44,7 +38,8 @@ public static class NotificationManager
     {
         // The list's length before the notice is added is its number.
         var line = GetFormattedNotification(type, notification, list.Count);
-        OnLogLine?.Invoke(line);
+        // The first notice of a run creates the log screen, hidden; notices never show it.
+        Log.LogScreen.GetInstance().Write(line);
         switch (type)
         {
             case Notification.Warning:
@@ -78,6 +73,5 @@ public static class NotificationManager
         messages.Clear();
         warnings.Clear();
         errors.Clear();
-        OnLogLine = null;
     }
 }

@@ -83,9 +83,6 @@ public sealed class LogScreen
         Disable();
     }
 
-    /// <summary>Hands notices to the log (the hook of the notification manager).</summary>
-    public static void WriteNotice(string line) => GetInstance().Write(line);
-
     // A scene load may have destroyed the overlay: writes then go to a new copy of it, which
     // takes over the text collected so far, never to the destroyed one.
     private LogDisplay? LiveDisplay()

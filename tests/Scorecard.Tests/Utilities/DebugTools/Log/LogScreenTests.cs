@@ -186,10 +186,8 @@ public sealed class LogScreenTests : IDisposable
     }
 
     [Fact]
-    public void Notices_reach_the_log_through_the_hook()
+    public void Notices_reach_the_log()
     {
-        global::Utilities.DebugTools.NotificationManager.OnLogLine = LogScreen.WriteNotice;
-
         global::Utilities.DebugTools.NotificationManager.SendWarning("careful");
 
         Assert.Equal("<b><i><color=#FFFAAA>#00000</color></i></b> careful", Text);
