@@ -41,6 +41,8 @@ public sealed class ScriptRunnerTests : IDisposable
             click "OK"
             expect-text /canvas/status "clicked 3"
             expect-active popup true
+            expect-text rich "Hole 3"
+            expect-text rich "<b>Hole</b> 3"
             """);
         Assert.True(runner.ExitCode == 0, runner.Failure);
         Assert.Equal(3, _run.Get<ClickCounter>("/canvas/panel/ok").Clicks);

@@ -335,7 +335,7 @@ public sealed class ScriptRunner : IFrameSystem
             foreach (var o in candidates)
             {
                 var text = ScriptTargets.TextOf(o);
-                if (text == expected && o.ActiveInHierarchy)
+                if (o.ActiveInHierarchy && ScriptTargets.HasText(o, expected))
                 {
                     yield break;
                 }

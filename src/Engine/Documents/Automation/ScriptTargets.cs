@@ -31,7 +31,7 @@ internal static class ScriptTargets
     {
         if (target.Quoted)
         {
-            return o.GetComponent<TextLabel>() is { } label && label.Text == target.Text;
+            return o.GetComponent<TextLabel>() is { } label && Shows(label, target.Text);
         }
         var name = target.Text;
         return name.StartsWith('/') ? o.Path == name : o.Path.EndsWith("/" + name, StringComparison.Ordinal);
@@ -79,6 +79,19 @@ internal static class ScriptTargets
         }
         return false;
     }
+
+    /// <summary>Whether the object shows <paramref name="text"/> (see <see cref="TextOf"/>), as written or with its mark-up removed.</summary>
+    public static bool HasText(ScreenObject o, string text)
+    {
+        if (o.GetComponent<InputField>() is { } field)
+        {
+            return field.Text == text;
+        }
+        var label = o.GetComponent<TextLabel>() ?? o.GetComponentInChildren<TextLabel>(includeInactive: true);
+        return label is not null && Shows(label, text);
+    }
+
+    private static bool Shows(TextLabel label, string text) => label.Text == text || label.ShownText == text;
 
     /// <summary>
     /// The text an object shows: its input field's, else its text label's, else the first text
