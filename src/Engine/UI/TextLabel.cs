@@ -16,6 +16,7 @@ public class TextLabel : Graphic
     private readonly TextLayout _layout = new();
     private readonly List<TextSpan> _spans = [];
     private string _text = "";
+    private string _shown = "";
     private float _fontSize = 44f;
     private FontStyle _style;
     private TextAnchor _alignment = TextAnchor.UpperLeft;
@@ -92,8 +93,6 @@ public class TextLabel : Graphic
             return _shown;
         }
     }
-
-    private string _shown = "";
 
     /// <summary>Width of the widest line at <see cref="FontSize"/> without wrapping (layouts and fitters use it).</summary>
     public float PreferredWidth
