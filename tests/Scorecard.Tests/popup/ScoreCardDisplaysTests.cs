@@ -13,6 +13,7 @@ public sealed class ScoreCardDisplaysTests : IDisposable
     private readonly ScreenObject _rows;
     private readonly TextLabel _playerName;
     private readonly ScreenObject _alert;
+    private readonly Image[] _images;
 
     public ScoreCardDisplaysTests()
     {
@@ -34,6 +35,9 @@ public sealed class ScoreCardDisplaysTests : IDisposable
         TestFields.Set(table, "_pref_Row", RowTemplate());
         TestFields.Set(table, "_t_RowsContainer", _rows);
         TestFields.Set(table, "_txt_PlayerName", _playerName);
+
+        _images = [.. _buttons.Select(b => b.AddComponent<Image>())];
+        TestFields.Set(screen.AddComponent<CurrentPlayerDisplay>(), "_PlayerImages", _images);
 
         _alert = new ScreenObject("alert", screen);
         TestFields.Set(screen.AddComponent<MessageAlertOnFinishDisplay>(), "_go_AlertMessage", _alert);
@@ -226,5 +230,18 @@ public sealed class ScoreCardDisplaysTests : IDisposable
         Assert.Null(Games.GetCurrentPlayer());
         Assert.Equal(("Player 1", "1"), (_playerName.Text, Text(Row(1).ScreenObject, "txt-strokes")));
         Assert.Equal(("Saved", "11"), (Label(_buttons[0], "txt-label"), Label(_buttons[0], "txt-score")));
+    }
+
+    [Fact]
+    public void Only_the_current_players_button_is_marked()
+    {
+        NewGame(3, 1);
+        Assert.Equal([true, false, false], _images.Take(3).Select(i => i.Color == CurrentPlayerDisplay.CURRENT_COLOR));
+
+        Games.SetNextPlayer();
+        Assert.Equal([false, true, false], _images.Take(3).Select(i => i.Color == CurrentPlayerDisplay.CURRENT_COLOR));
+
+        Games.SetCurrentGameFromRecord(0); // an empty saved slot: no current player
+        Assert.All(_images, i => Assert.Equal(CurrentPlayerDisplay.OTHER_COLOR, i.Color));
     }
 }
