@@ -127,4 +127,34 @@ public sealed class ControlTemplateTests : IDisposable
         Assert.Null(field.ImageIcon);
         Assert.Equal("x", field.Text);
     }
+
+    [Fact]
+    public void A_document_binds_calls_to_a_button_event_by_its_name()
+    {
+        const string scene = """
+            objects:
+              - name: panel
+                components:
+                  - type: Engine.UI.Canvas
+                children:
+                  - name: chk
+                    template: Prefabs/Controls/Check
+                    rect: { position: [0, 400] }
+                    set: { "#UIMechanics.Components.CheckButton.isActive": true }
+                  - name: btn
+                    template: Prefabs/Buttons/Primary
+                    events:
+                      ReleaseEvent:
+                        - { call: /panel/chk#UIMechanics.Components.CheckButton.SetActive, arg: false }
+            """;
+        var faults = DocumentLoader.LoadSceneText(scene, "binding");
+        Assert.True(faults.IsEmpty, faults.ToString());
+        _screen.Step(2);
+        var check = Runtime.Current.Scenes.ActiveScene.Find("/panel/chk")!.GetComponent<CheckButton>()!;
+        Assert.True(check.IsActive());
+
+        _screen.Click(new Vector2(540, 960));
+
+        Assert.False(check.IsActive());
+    }
 }
