@@ -9,21 +9,47 @@ namespace Engine.Animation;
 public sealed class AnimatorSystem : IFrameSystem
 {
     private readonly List<Animator> _animators = [];
+    private readonly List<Animator> _addedDuringStep = [];
     private Animator[] _buffer = new Animator[64];
+    private bool _stepping;
 
     /// <summary>Animators that advance each frame.</summary>
     public int Count => _animators.Count;
 
     public void Animate()
     {
-        // A snapshot: clip events may enable or disable animators while the step runs.
-        var count = _animators.Count;
+        _stepping = true;
+        try
+        {
+            // A snapshot: clip events may enable or disable animators while the step runs.
+            Advance(_animators, Time.DeltaTime);
+            // Animators switched on by this step's clips (a child's active curve, an event) take
+            // their first pose now rather than showing one frame unposed.
+            for (var round = 0; round < 4 && _addedDuringStep.Count > 0; round++)
+            {
+                var added = _addedDuringStep.ToArray();
+                _addedDuringStep.Clear();
+                Advance(added, 0f);
+            }
+        }
+        finally
+        {
+            _stepping = false;
+            _addedDuringStep.Clear();
+        }
+    }
+
+    private void Advance(IReadOnlyList<Animator> animators, float dt)
+    {
+        var count = animators.Count;
         if (_buffer.Length < count)
         {
             _buffer = new Animator[Math.Max(count, _buffer.Length * 2)];
         }
-        _animators.CopyTo(_buffer);
-        var dt = Time.DeltaTime;
+        for (var i = 0; i < count; i++)
+        {
+            _buffer[i] = animators[i];
+        }
         for (var i = 0; i < count; i++)
         {
             var a = _buffer[i];
@@ -40,6 +66,10 @@ public sealed class AnimatorSystem : IFrameSystem
         if (!_animators.Contains(animator))
         {
             _animators.Add(animator);
+            if (_stepping)
+            {
+                _addedDuringStep.Add(animator);
+            }
         }
     }
 

@@ -183,6 +183,30 @@ public sealed class ClipPlaybackTests : AnimatorTestBase
     }
 
     [Fact]
+    public void A_child_switched_on_by_a_clip_takes_its_own_animators_pose_in_the_same_frame()
+    {
+        var (a, _) = Make("""
+            states:
+              Show:
+                clip: { curves: [{ property: active, path: inner, keys: [[0, false, constant], [0.1, true]] }] }
+            """, build: o =>
+            {
+                var inner = new ScreenObject("inner", o);
+                inner.SetActive(false);
+                inner.AddComponent<Animator>().Controller = AnimatorController.Parse("""
+                    states:
+                      Rest: { clip: { curves: [{ property: position.x, keys: [[0, 50]] }] } }
+                    """);
+            });
+        var inner = a.ScreenObject.Find("inner")!;
+        Run.Step();
+        Assert.False(inner.ActiveSelf);
+        Run.Step();
+        Assert.True(inner.ActiveSelf);
+        Assert.Equal(50, inner.Transform.AnchoredPosition.X);
+    }
+
+    [Fact]
     public void An_inactive_animator_does_not_advance_and_restarts_in_its_default_state()
     {
         var (a, _) = Make("""
