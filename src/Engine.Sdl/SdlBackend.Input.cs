@@ -9,6 +9,7 @@ namespace Engine.Sdl;
 public sealed unsafe partial class SdlBackend
 {
     private readonly List<nint> _pushedText = [];
+    private readonly HashSet<KeyCode> _keysDown = [];
     private Func<string>? _clipboardGet;
     private Action<string>? _clipboardSet;
     private bool _closed;
@@ -30,6 +31,14 @@ public sealed unsafe partial class SdlBackend
                 case SDL_EventType.SDL_EVENT_QUIT:
                 case SDL_EventType.SDL_EVENT_WINDOW_CLOSE_REQUESTED:
                     _closed = true;
+                    break;
+                case SDL_EventType.SDL_EVENT_WINDOW_FOCUS_LOST:
+                    // Keys let go in another window never report their release here.
+                    foreach (var key in _keysDown)
+                    {
+                        Engine.Input.Input.Enqueue(InputEvent.KeyRelease(key));
+                    }
+                    _keysDown.Clear();
                     break;
                 case SDL_EventType.SDL_EVENT_WINDOW_PIXEL_SIZE_CHANGED:
                     box = WindowLetterbox();
@@ -68,7 +77,7 @@ public sealed unsafe partial class SdlBackend
         return !_closed;
     }
 
-    private static void EnqueueKey(in SDL_KeyboardEvent key, bool down)
+    private void EnqueueKey(in SDL_KeyboardEvent key, bool down)
     {
         var code = SdlKeyMap.ToKeyCode(key.key);
         if (code == KeyCode.None)
@@ -77,9 +86,11 @@ public sealed unsafe partial class SdlBackend
         }
         if (!down)
         {
+            _keysDown.Remove(code);
             Engine.Input.Input.Enqueue(InputEvent.KeyRelease(code));
             return;
         }
+        _keysDown.Add(code);
         var ctrl = (key.mod & (SDL_Keymod.SDL_KMOD_CTRL | SDL_Keymod.SDL_KMOD_LGUI | SDL_Keymod.SDL_KMOD_RGUI)) != 0;
         var shift = (key.mod & SDL_Keymod.SDL_KMOD_SHIFT) != 0;
         Engine.Input.Input.Enqueue(InputEvent.KeyPress(code, ctrl, shift, key.repeat));
@@ -132,6 +143,16 @@ public sealed unsafe partial class SdlBackend
         SDL_Event e = default;
         e.quit.type = SDL_EventType.SDL_EVENT_QUIT;
         e.quit.timestamp = SDL_GetTicksNS();
+        SDL_PushEvent(&e);
+    }
+
+    /// <summary>Puts a window event (focus lost, close requested, ...) on SDL's queue, as the window manager would.</summary>
+    internal void PushWindowEvent(SDL_EventType type)
+    {
+        SDL_Event e = default;
+        e.window.type = type;
+        e.window.windowID = SDL_GetWindowID(_window);
+        e.window.timestamp = SDL_GetTicksNS();
         SDL_PushEvent(&e);
     }
 

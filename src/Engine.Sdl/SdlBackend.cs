@@ -50,7 +50,9 @@ public sealed unsafe partial class SdlBackend : IBackend
         var (width, height) = options.WindowWidth > 0 && options.WindowHeight > 0
             ? (options.WindowWidth, options.WindowHeight)
             : DefaultWindowSize();
-        _window = SDL_CreateWindow(options.Title, width, height, SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY);
+        // Hidden until the fonts are in: a bad --font is an error message, not a window that flashes.
+        _window = SDL_CreateWindow(options.Title, width, height,
+            SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY | SDL_WindowFlags.SDL_WINDOW_HIDDEN);
         _renderer = _window is null ? null : SDL_CreateRenderer(_window, (string?)null);
         if (_renderer is null)
         {
@@ -59,7 +61,7 @@ public sealed unsafe partial class SdlBackend : IBackend
             {
                 SDL_DestroyWindow(_window);
             }
-            SDL_Quit();
+            QuitVideo();
             DisposeWhenLoaded(fonts);
             throw new InvalidOperationException($"No window can be opened: {error}");
         }
@@ -71,10 +73,11 @@ public sealed unsafe partial class SdlBackend : IBackend
         {
             SDL_DestroyRenderer(_renderer);
             SDL_DestroyWindow(_window);
-            SDL_Quit();
+            QuitVideo();
             throw;
         }
         FontMetrics = new TrueTypeFontMetrics(Fonts);
+        SDL_ShowWindow(_window);
         // Pacing is the engine's (target frame rate with vertical sync off).
         SDL_SetRenderVSync(_renderer, 0);
         SDL_StartTextInput(_window);
@@ -127,6 +130,16 @@ public sealed unsafe partial class SdlBackend : IBackend
                     }
                 }
             }
+        }
+    }
+
+    // SDL counts its video users: another window in the process (a second back-end) keeps it.
+    private static void QuitVideo()
+    {
+        SDL_QuitSubSystem(SDL_InitFlags.SDL_INIT_VIDEO);
+        if (SDL_WasInit(0) == 0)
+        {
+            SDL_Quit();
         }
     }
 
@@ -353,7 +366,7 @@ public sealed unsafe partial class SdlBackend : IBackend
         SDL_DestroyRenderer(_renderer);
         SDL_DestroyWindow(_window);
         FreePushedText();
-        SDL_Quit();
+        QuitVideo();
         Fonts.Dispose();
     }
 }

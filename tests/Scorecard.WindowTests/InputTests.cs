@@ -77,15 +77,39 @@ public sealed class InputTests
         Assert.Equal("Zoëßçãõ" + "Łő", run.Scene.Typed.ToString());
     }
 
-    [WindowFact]
-    public void Closing_the_window_ends_the_run_with_its_quit_calls()
+    [WindowTheory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Closing_the_window_ends_the_run_with_its_quit_calls(bool closeButton)
     {
         using var run = new WindowRun();
         var quit = 0;
         run.Run.Quitting += () => quit++;
-        run.Backend.PushQuit();
+        if (closeButton)
+        {
+            run.Backend.PushWindowEvent(SDL.SDL_EventType.SDL_EVENT_WINDOW_CLOSE_REQUESTED);
+        }
+        else
+        {
+            run.Backend.PushQuit();
+        }
         Assert.False(run.Step(3));
         Assert.Equal(1, quit);
+    }
+
+    [WindowFact]
+    public void Keys_held_when_the_window_loses_focus_are_let_go()
+    {
+        using var run = new WindowRun();
+        run.PointAt(new Vector2(540, 960));
+        run.Xdo("keydown", "shift");
+        run.Step(3);
+        Assert.True(Engine.Input.Input.GetKey(KeyCode.LeftShift));
+        // The release happens in another window, so this one never hears of it.
+        run.Backend.PushWindowEvent(SDL.SDL_EventType.SDL_EVENT_WINDOW_FOCUS_LOST);
+        run.Step(2);
+        Assert.False(Engine.Input.Input.GetKey(KeyCode.LeftShift));
+        run.Xdo("keyup", "shift");
     }
 
     [WindowFact]
