@@ -98,7 +98,8 @@ public sealed partial class Animator
             // The state being left shows the pose it reached, so a clip ending this frame ends on its last key.
             Sample(p);
             ConsumeTriggers(transition);
-            Enter(p, transition.DestinationState, transition.Duration);
+            // Right after a (re)start there is no shown pose to blend from: switch at once.
+            Enter(p, transition.DestinationState, restart ? 0f : transition.Duration);
             if (!FireEntryEvents(p, generation))
             {
                 return false;

@@ -151,6 +151,24 @@ public sealed class AnimatorTransitionTests : AnimatorTestBase
     }
 
     [Fact]
+    public void A_transition_taken_in_the_first_step_switches_at_once()
+    {
+        var (a, _) = Make("""
+            parameters: { Lit: bool }
+            states:
+              Dark:
+                clip: { curves: [{ property: position.x, keys: [[0, 0]] }] }
+                transitions: [{ to: Bright, when: Lit, duration: 0.4 }]
+              Bright:
+                clip: { curves: [{ property: position.x, keys: [[0, 100]] }] }
+            """);
+        a.SetBool("Lit", true);
+        Run.Step();
+        Assert.Equal(100, X(a));
+        Assert.False(a.IsInTransition);
+    }
+
+    [Fact]
     public void Speed_scales_state_time_and_zero_holds_the_pose()
     {
         var (a, _) = Make("""
