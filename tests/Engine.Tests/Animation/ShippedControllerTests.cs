@@ -24,12 +24,16 @@ public sealed class ShippedControllerTests : AnimatorTestBase
         }
     }
 
-    private static string[] Assets(string folder) =>
-        [.. Directory.GetFiles(Path.Combine(AssetsFolder, folder), "*.yaml").Select(f => folder + "/" + Path.GetFileNameWithoutExtension(f)).Order(StringComparer.Ordinal)];
+    // Every asset under Animations/, by path without extension; clips are the files in folders named Clips.
+    private static string[] Assets(bool clips) =>
+        [.. Directory.GetFiles(Path.Combine(AssetsFolder, "Animations"), "*.yaml", SearchOption.AllDirectories)
+            .Select(f => Path.GetRelativePath(AssetsFolder, f).Replace('\\', '/')[..^".yaml".Length])
+            .Where(p => p.Split('/').Contains("Clips") == clips)
+            .Order(StringComparer.Ordinal)];
 
-    public static TheoryData<string> Controllers() => [.. Assets("Animations")];
+    public static TheoryData<string> Controllers() => [.. Assets(clips: false)];
 
-    public static TheoryData<string> Clips() => [.. Assets("Animations/Clips")];
+    public static TheoryData<string> Clips() => [.. Assets(clips: true)];
 
     [Theory]
     [MemberData(nameof(Controllers))]
@@ -40,7 +44,7 @@ public sealed class ShippedControllerTests : AnimatorTestBase
     public void Every_clip_loads_and_is_used_by_a_controller(string path)
     {
         var clip = AnimationClip.Load(path);
-        var used = Assets("Animations").Select(AnimatorController.Load).SelectMany(c => c.Layers).SelectMany(l => l.States).Any(s => s.Clip == clip);
+        var used = Assets(clips: false).Select(AnimatorController.Load).SelectMany(c => c.Layers).SelectMany(l => l.States).Any(s => s.Clip == clip);
         Assert.True(used, $"{path} is not played by any controller");
     }
 
