@@ -10,7 +10,8 @@ namespace Engine.Documents;
 // Member values: primitives, enums, colours, vectors, lists, nested records, references, assets, events.
 internal sealed partial class DocumentBuilder
 {
-    private void AssignMember(Site site, object target, DocumentMember member, YamlNode value)
+    // owner: the object that relative paths in the value start from (the component's, or the record holder's).
+    private void AssignMember(Site site, object target, ScreenObject owner, DocumentMember member, YamlNode value)
     {
         if (member.Type == typeof(ChangeEvent))
         {
@@ -25,7 +26,7 @@ internal sealed partial class DocumentBuilder
                 ev = new ChangeEvent();
                 member.Set(target, ev);
             }
-            ReadCalls(site, value, OwnerOf(target), ev);
+            ReadCalls(site, value, owner, ev);
             return;
         }
         if (!member.CanWrite)
@@ -40,18 +41,18 @@ internal sealed partial class DocumentBuilder
             if (existing is IList list && value is YamlSequenceNode seq)
             {
                 var elementType = member.Type.IsGenericType ? member.Type.GetGenericArguments()[0] : typeof(object);
-                TryFillList(site, seq, elementType, OwnerOf(target), list);
+                TryFillList(site, seq, elementType, owner, list);
                 return;
             }
             if (value is YamlMappingNode map)
             {
-                FillRecord(site, map, existing, OwnerOf(target));
+                FillRecord(site, map, existing, owner);
                 return;
             }
             Fault(site, value, $"'{member.Name}' is read-only");
             return;
         }
-        if (TryRead(site, value, member.Type, OwnerOf(target), out var result, member.Get(target)))
+        if (TryRead(site, value, member.Type, owner, out var result, member.Get(target)))
         {
             member.Set(target, result);
             if (target is Animator && member.Name == nameof(Animator.ControllerPath) && result is string path &&
@@ -62,10 +63,6 @@ internal sealed partial class DocumentBuilder
             }
         }
     }
-
-    private ScreenObject? _currentOwner;
-
-    private ScreenObject OwnerOf(object target) => target is Component c ? c.ScreenObject : _currentOwner!;
 
     /// <summary>Reads <paramref name="node"/> as a <paramref name="type"/>; false after a fault.</summary>
     private bool TryRead(Site site, YamlNode node, Type type, ScreenObject owner, out object? value, object? existing = null)
@@ -202,26 +199,17 @@ internal sealed partial class DocumentBuilder
     private bool FillRecord(Site site, YamlMappingNode map, object record, ScreenObject owner)
     {
         var ok = true;
-        var previous = _currentOwner;
-        _currentOwner = owner;
-        try
+        foreach (var (key, value) in map.Children)
         {
-            foreach (var (key, value) in map.Children)
+            var name = (key as YamlScalarNode)?.Value;
+            var member = name is null ? null : DocumentMember.Find(record.GetType(), name);
+            if (member is null)
             {
-                var name = (key as YamlScalarNode)?.Value;
-                var member = name is null ? null : DocumentMember.Find(record.GetType(), name);
-                if (member is null)
-                {
-                    Fault(site, key, $"{record.GetType().FullName} has no member '{name}' that a document can set");
-                    ok = false;
-                    continue;
-                }
-                AssignMember(site, record, member, value);
+                Fault(site, key, $"{record.GetType().FullName} has no member '{name}' that a document can set");
+                ok = false;
+                continue;
             }
-        }
-        finally
-        {
-            _currentOwner = previous;
+            AssignMember(site, record, owner, member, value);
         }
         return ok;
     }

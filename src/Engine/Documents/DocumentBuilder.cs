@@ -60,6 +60,10 @@ internal sealed partial class DocumentBuilder
                 Fault(site, key, $"unknown key '{k}' (a scene document has 'objects')");
                 continue;
             }
+            if (IsNull(value))
+            {
+                continue;
+            }
             if (value is not YamlSequenceNode list)
             {
                 Fault(site, value, "'objects' is a list of objects");
@@ -380,7 +384,7 @@ internal sealed partial class DocumentBuilder
             Fault(site, keyNode, $"{type.FullName} has no member '{memberName}' that a document can set");
             return;
         }
-        Queue(site, value, () => AssignMember(site, component, member, value));
+        Queue(site, value, () => AssignMember(site, component, component.ScreenObject, member, value));
     }
 
     private static YamlNode? Get(YamlMappingNode map, string key)

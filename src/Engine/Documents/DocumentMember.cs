@@ -55,30 +55,6 @@ internal sealed class DocumentMember
     /// <summary>The member called <paramref name="name"/> on <paramref name="type"/>, or null.</summary>
     public static DocumentMember? Find(Type type, string name) => Cache.GetOrAdd((type, name), static key => Lookup(key.Item1, key.Item2));
 
-    /// <summary>Every settable member's name, for fault messages.</summary>
-    public static IEnumerable<string> Names(Type type)
-    {
-        var names = new SortedSet<string>(StringComparer.Ordinal);
-        for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
-        {
-            foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-            {
-                if (Accepts(f))
-                {
-                    names.Add(f.Name);
-                }
-            }
-            foreach (var p in t.GetProperties(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-            {
-                if (Accepts(p, out _))
-                {
-                    names.Add(p.Name);
-                }
-            }
-        }
-        return names;
-    }
-
     private static DocumentMember? Lookup(Type type, string name)
     {
         for (var t = type; t is not null && t != typeof(object); t = t.BaseType)

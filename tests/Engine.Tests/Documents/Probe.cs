@@ -15,6 +15,18 @@ public sealed class Margins
     public float Top;
 }
 
+public struct Interval
+{
+    public float From;
+    public float To;
+}
+
+/// <summary>A nested record holding a reference, resolved from the component's object.</summary>
+public sealed class Link
+{
+    public Probe? Target;
+}
+
 /// <summary>A component with a member of every kind a document can set, and methods calls can bind to.</summary>
 public sealed class Probe : Behaviour
 {
@@ -31,6 +43,8 @@ public sealed class Probe : Behaviour
     public int[] Numbers = [];
     public List<string> Words = [];
     public Margins Margins = new();
+    public Interval Range;
+    public Link Link = new();
     public Probe? Other;
     public ScreenObject? Target;
     public RectTransform? Area;

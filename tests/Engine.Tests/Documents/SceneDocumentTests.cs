@@ -27,6 +27,8 @@ public sealed class SceneDocumentTests : IDisposable
         Assert.Equal([1, 2, 3], p.Numbers);
         Assert.Equal(["a", "b"], p.Words);
         Assert.Equal((4f, 8f), (p.Margins.Left, p.Margins.Top));
+        Assert.Equal((1f, 2.5f), (p.Range.From, p.Range.To));
+        Assert.Same(_run.Get<Probe>("/canvas/panel"), p.Link.Target);
         Assert.Equal("titled", p.Title);
         Assert.Equal(42, p.Secret);
         Assert.Equal(new Color(0, 1, 0.69f), _run.Get<Probe>("/canvas/panel").Tint);
@@ -134,6 +136,13 @@ public sealed class SceneDocumentTests : IDisposable
 
         Assert.False(SceneDocuments.Start(_run.Run.Scenes, "nope"));
         Assert.Contains(_run.Errors, e => e.Contains("'nope'", StringComparison.Ordinal) && e.Contains("sample, second", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void An_empty_scene_document_builds_nothing()
+    {
+        Assert.Empty(DocumentLoader.LoadSceneText("objects:\n"));
+        Assert.Empty(_run.Run.Scenes.ActiveScene.Roots);
     }
 
     [Fact]
