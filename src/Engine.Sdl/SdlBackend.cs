@@ -34,9 +34,9 @@ public sealed unsafe partial class SdlBackend : IBackend
     {
         ArgumentNullException.ThrowIfNull(options);
         // Finding and reading the fonts needs no SDL: it runs while the window opens.
-        var fonts = Task.Run(() => WarmUp(FontSet.Load(options.FontFile)));
+        var fonts = Task.Run(() => WarmUp.Drawing(FontSet.Load(options.FontFile)));
         // Nobody waits for this: it only gets compiling done on a spare core before the first frame needs it.
-        _ = Task.Run(PrepareEngineCode);
+        WarmUp.CompileInBackground();
         ScreenWidth = Math.Max(1, options.ScreenWidth);
         ScreenHeight = Math.Max(1, options.ScreenHeight);
         // The first click on a window that is not focused yet still counts as a click.
@@ -84,53 +84,6 @@ public sealed unsafe partial class SdlBackend : IBackend
         _painter = new FramePainter(_renderer, Fonts);
         DisplayRefreshRate = ReadRefreshRate();
         InstallClipboard();
-    }
-
-    /// <summary>
-    /// Runs the pure C# drawing paths once (layout, glyph rasterising, shape tessellation) so
-    /// their compilation happens off the main thread while SDL opens the window.
-    /// </summary>
-    private static FontSet WarmUp(FontSet fonts)
-    {
-        var metrics = new TrueTypeFontMetrics(fonts);
-        metrics.MeasureWidth("Scorecard 18", 40, FontStyle.Normal);
-        fonts.Regular.Rasterize(fonts.Regular.GlyphIndex('S'), fonts.Regular.EmScale * 40, GlyphAtlas.Oversample);
-        var shapes = new Tessellator(new GeometryBatch(null));
-        var white = new SDL_FColor { r = 1, g = 1, b = 1, a = 1 };
-        shapes.RoundedRect(Transform2D.Identity, new Rect(0, 0, 100, 50), 10, white);
-        shapes.Ellipse(Transform2D.Identity, new Rect(0, 0, 100, 50), white);
-        return fonts;
-    }
-
-    /// <summary>Compiles the engine's frame code (core, UI, pointer events, animation) ahead of the first frame.</summary>
-    private static void PrepareEngineCode()
-    {
-        const System.Reflection.BindingFlags all = System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic |
-            System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.DeclaredOnly;
-        foreach (var assembly in new[] { typeof(Runtime).Assembly, typeof(SdlBackend).Assembly })
-        {
-            foreach (var type in assembly.GetTypes())
-            {
-                if (type.ContainsGenericParameters)
-                {
-                    continue;
-                }
-                foreach (var method in type.GetMethods(all))
-                {
-                    if (method.IsAbstract || method.ContainsGenericParameters || method.GetMethodBody() is null)
-                    {
-                        continue;
-                    }
-                    try
-                    {
-                        System.Runtime.CompilerServices.RuntimeHelpers.PrepareMethod(method.MethodHandle);
-                    }
-                    catch (Exception e) when (e is ArgumentException or NotSupportedException or InvalidOperationException or TypeLoadException)
-                    {
-                    }
-                }
-            }
-        }
     }
 
     // SDL counts its video users: another window in the process (a second back-end) keeps it.
