@@ -1,0 +1,41 @@
+namespace Scorecard.Tests.Documents;
+
+/// <summary>The app run headless from its first scene with an automation script, as --script does it.</summary>
+public sealed class ScriptedRunTests : IDisposable
+{
+    private readonly string _root = Directory.CreateTempSubdirectory("scorecard-scripted-").FullName;
+    private readonly StringWriter _out = new();
+    private readonly StringWriter _err = new();
+
+    public void Dispose()
+    {
+        _out.Dispose();
+        _err.Dispose();
+        Directory.Delete(_root, recursive: true);
+    }
+
+    [Fact]
+    public void A_script_plays_the_start_of_a_game_through_the_real_controls()
+    {
+        var script = Path.Combine(_root, "new-game.txt");
+        File.WriteAllText(script, """
+            # the logo hands over to main, whose title screen comes in
+            expect-active /canvas/screens/title true
+            click btn-start
+            click btn-players-add
+            click btn-players-add
+            expect-text txt-players-count "2"
+            click btn-next
+            click input-player-00
+            type Ann
+            expect-text input-player-00 "Ann"
+            # back to the players count, which kept its two
+            key Escape
+            expect-text txt-players-count "2"
+            """);
+
+        var code = Program.Run(["--headless", "--data-dir", Path.Combine(_root, "data"), "--script", script], _out, _err);
+
+        Assert.True(code == 0, _err.ToString());
+    }
+}
