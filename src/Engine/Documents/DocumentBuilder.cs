@@ -240,7 +240,10 @@ internal sealed partial class DocumentBuilder
             var type = TypeCatalog.Find(typeName);
             if (type is null)
             {
-                Fault(site, typeNode, $"unknown type '{typeName}'");
+                var same = TypeCatalog.FindAll(typeName);
+                Fault(site, typeNode, same.Count > 1
+                    ? $"type name '{typeName}' is ambiguous ({string.Join(", ", same.Select(t => t.FullName))}): write the full name"
+                    : $"unknown type '{typeName}'");
                 continue;
             }
             if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract)

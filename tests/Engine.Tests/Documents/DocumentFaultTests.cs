@@ -46,6 +46,7 @@ public sealed class DocumentFaultTests : IDisposable
 
     [Theory]
     [InlineData("objects: [ { name: a, colour: red } ]", 1, "unknown key 'colour'")]
+    [InlineData("objects:\n  - name: a\n    components:\n      - type: Probe\n", 4, "type name 'Probe' is ambiguous (")]
     [InlineData("objects:\n  - name: a\n    components:\n      - type: Engine.Core.Color\n", 4, "not a component type")]
     [InlineData("objects:\n  - name: a\n    components:\n      - type: Engine.Tests.Documents.Probe\n        Numbers: 3\n", 5, "a list is expected")]
     [InlineData("objects:\n  - name: a\n    components:\n      - type: Engine.Tests.Documents.Probe\n        Secret: 3\n", 5, "has no member 'Secret'")]
