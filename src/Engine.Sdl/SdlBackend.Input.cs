@@ -40,6 +40,15 @@ public sealed unsafe partial class SdlBackend
                     }
                     _keysDown.Clear();
                     break;
+                case SDL_EventType.SDL_EVENT_RENDER_DEVICE_RESET:
+                    // The graphics device started over (a driver update, a lost device): every texture is gone.
+                    _painter.DropTextures();
+                    if (_screenTarget is not null)
+                    {
+                        SDL_DestroyTexture(_screenTarget);
+                        _screenTarget = null;
+                    }
+                    break;
                 case SDL_EventType.SDL_EVENT_WINDOW_PIXEL_SIZE_CHANGED:
                     box = WindowLetterbox();
                     density = PixelDensity();
@@ -146,8 +155,8 @@ public sealed unsafe partial class SdlBackend
         SDL_PushEvent(&e);
     }
 
-    /// <summary>Puts a window event (focus lost, close requested, ...) on SDL's queue, as the window manager would.</summary>
-    internal void PushWindowEvent(SDL_EventType type)
+    /// <summary>Puts a window or render event (focus lost, close requested, device reset) on SDL's queue, as the system would.</summary>
+    internal void PushEvent(SDL_EventType type)
     {
         SDL_Event e = default;
         e.window.type = type;

@@ -77,6 +77,8 @@ public sealed unsafe partial class SdlBackend : IBackend
             throw;
         }
         FontMetrics = new TrueTypeFontMetrics(Fonts);
+        // Small enough for any desk, large enough that the screen stays legible.
+        SDL_SetWindowMinimumSize(_window, 120, 120);
         SDL_ShowWindow(_window);
         // Pacing is the engine's (target frame rate with vertical sync off).
         SDL_SetRenderVSync(_renderer, 0);

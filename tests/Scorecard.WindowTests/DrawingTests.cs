@@ -127,4 +127,22 @@ public sealed class DrawingTests
         Assert.InRange(p.X, 537, 543);
         Assert.InRange(p.Y, 957, 963);
     }
+
+    [WindowFact]
+    public void After_a_graphics_device_reset_text_and_pictures_are_drawn_again()
+    {
+        var picture = new Picture(1, 1, [0, 0, 255, 255], "blue");
+        using var run = new WindowRun();
+        run.Scene.Add(r =>
+        {
+            r.DrawPicture(Transform2D.Identity, new Rect(100, 1400, 300, 300), picture, Color.White);
+            r.DrawText(Transform2D.Identity, new Vector2(100, 1000), "Eagle", 120, Engine.Platform.FontStyle.Bold, Color.Black);
+        });
+        run.Step(2);
+        run.Backend.PushEvent(SDL.SDL_EventType.SDL_EVENT_RENDER_DEVICE_RESET);
+        run.Step(2);
+        var shot = run.Screenshot("device-reset");
+        Assert.Equal((0, 0, 255), shot.At(250, 1550));
+        Assert.True(shot.CountDarkTop(100, 1920 - 1100, 500, 1920 - 990) > 500, $"no text ink (see {shot.Path})");
+    }
 }

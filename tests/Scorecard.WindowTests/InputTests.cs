@@ -87,7 +87,7 @@ public sealed class InputTests
         run.Run.Quitting += () => quit++;
         if (closeButton)
         {
-            run.Backend.PushWindowEvent(SDL.SDL_EventType.SDL_EVENT_WINDOW_CLOSE_REQUESTED);
+            run.Backend.PushEvent(SDL.SDL_EventType.SDL_EVENT_WINDOW_CLOSE_REQUESTED);
         }
         else
         {
@@ -106,7 +106,7 @@ public sealed class InputTests
         run.Step(3);
         Assert.True(Engine.Input.Input.GetKey(KeyCode.LeftShift));
         // The release happens in another window, so this one never hears of it.
-        run.Backend.PushWindowEvent(SDL.SDL_EventType.SDL_EVENT_WINDOW_FOCUS_LOST);
+        run.Backend.PushEvent(SDL.SDL_EventType.SDL_EVENT_WINDOW_FOCUS_LOST);
         run.Step(2);
         Assert.False(Engine.Input.Input.GetKey(KeyCode.LeftShift));
         run.Xdo("keyup", "shift");

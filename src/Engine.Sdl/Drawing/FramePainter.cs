@@ -208,6 +208,14 @@ internal sealed unsafe class FramePainter : IDisposable
 
     private static SDL_FColor ToColor(Color c) => new() { r = c.R, g = c.G, b = c.B, a = Math.Clamp(c.A, 0, 1) };
 
+    /// <summary>Forgets every glyph and picture texture; they are made again as they are drawn.</summary>
+    public void DropTextures()
+    {
+        _batch.Flush();
+        Glyphs.Dispose();
+        Pictures.Dispose();
+    }
+
     public void Dispose()
     {
         Glyphs.Dispose();
