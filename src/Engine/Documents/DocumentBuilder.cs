@@ -118,7 +118,8 @@ internal sealed partial class DocumentBuilder
             {
                 assign();
             }
-            catch (Exception e) when (e is System.Reflection.TargetInvocationException or ArgumentException or InvalidOperationException or InvalidCastException)
+            catch (Exception e) when (e is System.Reflection.TargetInvocationException or ArgumentException or InvalidOperationException or
+                InvalidCastException or OverflowException or FormatException or MissingMethodException or NotSupportedException)
             {
                 var inner = e is System.Reflection.TargetInvocationException { InnerException: { } ie } ? ie : e;
                 Faults.Add(new DocumentFault(site.Doc.DisplayName, site.Line, site.Path, $"setting a member failed: {inner.GetType().Name}: {inner.Message}"));
