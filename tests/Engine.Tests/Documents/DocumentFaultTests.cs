@@ -52,6 +52,7 @@ public sealed class DocumentFaultTests : IDisposable
     [InlineData("objects:\n  - name: a\n    components:\n      - type: Engine.Tests.Documents.Probe\n        Secret: 3\n", 5, "has no member 'Secret'")]
     [InlineData("objects:\n  - name: a\n    components:\n      - type: Engine.Tests.Documents.Probe\n        _notSerialized: 3\n", 5, "has no member '_notSerialized'")]
     [InlineData("objects:\n  - name: a\n    components:\n      - type: Engine.Tests.Documents.Probe\n        Tint: red\n", 5, "not a colour")]
+    [InlineData("objects:\n  - name: a\n    components:\n      - type: Engine.Tests.Documents.Probe\n        Count: 99999999999\n", 5, "'99999999999' is not a whole number")]
     [InlineData("objects:\n  - name: a\n    components:\n      - type: Engine.Tests.Documents.Probe\n        Other: { ref: '#Probe' }\n        Target: { ref: '#Probe' }\n", 6, "#Probe is not a Engine.Core.ScreenObject")]
     [InlineData("objects:\n  - name: a\n    components:\n      - type: Engine.Tests.Documents.Probe\n        Clicked: [ .#Probe.Take ]\n", 5, "Take needs an argument")]
     [InlineData("objects:\n  - name: a\n    components:\n      - type: Engine.Tests.Documents.Probe\n        Clicked: [ { call: .#Probe.Hit, arg: 1 } ]\n", 5, "Hit takes no argument")]
