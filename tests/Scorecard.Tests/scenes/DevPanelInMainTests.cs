@@ -1,0 +1,93 @@
+using Engine.Core;
+using Engine.Input;
+using Engine.UI;
+using Utilities.DebugTools;
+using Utilities.DebugTools.Log;
+using vk.plov.language;
+using vk.plov.menu;
+
+namespace Scorecard.Tests.scenes;
+
+/// <summary>The developer panel inside the main scene: hidden until F12 or the back-quote key.</summary>
+public sealed class DevPanelInMainTests : IDisposable
+{
+    private readonly MainSceneRun _main = new();
+
+    public void Dispose() => _main.Dispose();
+
+    private DevPanel Panel => _main.Get("dev-panel").GetComponent<DevPanel>()!;
+
+    [Fact]
+    public void Hidden_it_draws_nothing_and_the_title_takes_the_clicks()
+    {
+        Assert.False(Panel.IsShown);
+        Assert.Equal(0f, CanvasGroup.AlphaAt(_main.Get("dev-panel/btn-restart")));
+
+        _main.Click("btn-start"); // asserts the title's button is the topmost hit
+
+        Assert.Equal(vk.plov.menu.Type.NewGame, MenuManager.Instance.CurrentMenu);
+    }
+
+    [Fact]
+    public void F12_and_the_back_quote_key_switch_it_but_a_focused_field_keeps_the_back_quote()
+    {
+        _main.Key(KeyCode.F12);
+        Assert.True(Panel.IsShown);
+        _main.Key(KeyCode.BackQuote);
+        Assert.False(Panel.IsShown);
+
+        _main.Key(KeyCode.BackQuote);
+        _main.Click("dev-panel/card-name/input-name");
+        _main.Key(KeyCode.BackQuote);
+        Assert.True(Panel.IsShown);
+
+        _main.Click("dev-panel/btn-close");
+        Assert.False(Panel.IsShown);
+        Assert.Null(Engine.Events.EventSystem.Current!.CurrentSelected); // the hidden field lets go of the keys
+    }
+
+    [Fact]
+    public void Its_labels_run_and_its_buttons_send_the_three_notices_and_switch_the_log()
+    {
+        _main.Key(KeyCode.F12);
+        _main.Run.Run.StepSeconds(0.6);
+
+        Assert.Equal("60 fps", _main.Text("dev-panel/txt-fps"));
+        Assert.Equal("1080 x 1920 px", _main.Text("dev-panel/txt-resolution"));
+        Assert.Equal("09:05", _main.Text("dev-panel/txt-clock"));
+
+        _main.Click("btn-hello");
+        _main.Click("btn-about");
+        _main.Click("btn-goodbye");
+        Assert.Equal(["Hello!"], NotificationManager.GetAllMessages());
+        Assert.Equal(["We have to talk."], NotificationManager.GetAllWarnings());
+        Assert.Equal(["Goodbye..."], NotificationManager.GetAllErrors());
+
+        _main.Click("btn-log");
+        Assert.True(LogScreen.GetInstance().isEnabled);
+        Assert.Equal(3, LogScreen.GetInstance().Display!.txt_Log!.Text.Split('\n').Length);
+        _main.Click("log-canvas/btn-close");
+        Assert.False(LogScreen.GetInstance().isEnabled);
+    }
+
+    [Fact]
+    public void Restart_goes_through_the_logo_back_to_main_and_the_managers_keep_their_state()
+    {
+        LanguageManager.Instance.SetCurrent("sw");
+        _main.Click("btn-start");
+        _main.Key(KeyCode.F12);
+        var log = LogScreen.GetInstance().Display;
+
+        _main.Click("dev-panel/btn-restart");
+        Assert.Equal("logo", Runtime.Current.Scenes.ActiveScene.Name);
+        _main.Run.Run.StepSeconds(2);
+
+        Assert.Equal("main", Runtime.Current.Scenes.ActiveScene.Name);
+        Assert.Equal(["Application has restarted."], NotificationManager.GetAllMessages());
+        Assert.Contains(_main.Run.LogTexts, t => t == "Scene 'logo' has been loaded.");
+        Assert.Equal("sw", LanguageManager.Instance.Current.key);
+        Assert.Equal("Nytt spel", _main.Text("btn-start/txt-label"));
+        Assert.Same(log, LogScreen.GetInstance().Display);
+        Assert.False(_main.Get("dev-panel").GetComponent<DevPanel>()!.IsShown); // a fresh panel, hidden again
+    }
+}
