@@ -13,7 +13,8 @@ internal sealed class WindowRun : IDisposable
 {
     private string? _windowId;
 
-    public WindowRun(int windowWidth = 360, int windowHeight = 640, int screenWidth = 1080, int screenHeight = 1920)
+    /// <param name="app">Boot the app's own assets (scene list, documents) instead of an empty test scene.</param>
+    public WindowRun(int windowWidth = 360, int windowHeight = 640, int screenWidth = 1080, int screenHeight = 1920, bool app = false)
     {
         Root = Directory.CreateTempSubdirectory("scorecard-window-").FullName;
         Title = $"Scorecard test {Guid.NewGuid():N}"[..26];
@@ -29,7 +30,7 @@ internal sealed class WindowRun : IDisposable
         Run = Runtime.Boot(new BootOptions
         {
             DataDir = Path.Combine(Root, "data"),
-            AssetsDir = Path.Combine(Root, "Assets"),
+            AssetsDir = app ? null : Path.Combine(Root, "Assets"),
             Backend = Backend,
             Platform = new TestPlatform(),
             ScreenWidth = screenWidth,
@@ -38,9 +39,12 @@ internal sealed class WindowRun : IDisposable
             LogToFile = false,
             LogSinks = [Logs],
         });
-        Run.BackgroundColor = Color.White;
-        Run.AddSystem(Scene);
-        Step(3);
+        if (!app)
+        {
+            Run.BackgroundColor = Color.White;
+            Run.AddSystem(Scene);
+            Step(3);
+        }
     }
 
     public string Root { get; }
@@ -124,6 +128,53 @@ internal sealed class WindowRun : IDisposable
     {
         var box = Backend.WindowBox;
         return ((int)MathF.Round(box.OffsetX + screen.X * box.Scale), (int)MathF.Round(box.OffsetY + (box.ScreenHeight - screen.Y) * box.Scale));
+    }
+
+    /// <summary>
+    /// Clicks an object of the app (by the end of its path) with a real X click, once it is
+    /// where a user would click it: active, at rest (not sliding in), and topmost at its centre.
+    /// </summary>
+    public void Click(string pathEnd)
+    {
+        ScreenObject? target = null;
+        Vector2 centre = default, previous = new(float.NaN, float.NaN);
+        var still = 0;
+        var hits = new List<Engine.Events.RaycastResult>();
+        var ready = StepUntil(() =>
+        {
+            target = Find(pathEnd);
+            if (target is null)
+            {
+                return false;
+            }
+            var r = target.Transform.Rect;
+            centre = target.Transform.LocalToWorld.Apply(new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2));
+            still = centre == previous ? still + 1 : 0;
+            previous = centre;
+            Engine.Events.EventSystem.Current?.RaycastAll(centre, hits);
+            var top = hits.Count > 0 ? hits[0].ScreenObject : null;
+            return still >= 5 && top is not null && IsWithin(top, target);
+        });
+        Assert.True(ready, target is null ? $"no active object ends with {pathEnd}" : $"{target.Path} is not ready to click at {centre}");
+        PointAt(centre);
+        Xdo("click", "1");
+        Step(3);
+    }
+
+    /// <summary>The first active object of the app whose path ends so, or null.</summary>
+    public ScreenObject? Find(string pathEnd) => Run.Scenes.AllRoots().SelectMany(r => r.SelfAndDescendants())
+        .FirstOrDefault(o => o.ActiveInHierarchy && !o.IsDestroyed && o.Path.EndsWith("/" + pathEnd, StringComparison.Ordinal));
+
+    private static bool IsWithin(ScreenObject o, ScreenObject ancestor)
+    {
+        for (var p = o; p is not null; p = p.Parent)
+        {
+            if (p == ancestor)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>Focuses the window and moves the X pointer over a screen point.</summary>
