@@ -50,4 +50,33 @@ public abstract class Menu : Behaviour
     protected static Type CurrentMenu => MenuManager.Instance.CurrentMenu;
 
     protected static Type PreviousMenu => MenuManager.Instance.PreviousMenu;
+
+    /// <summary>
+    /// The moves of a panel that opens a saved game: in from the left when coming back from the
+    /// selected game, else from the right.
+    /// </summary>
+    protected void EnterBesideSelectedGame()
+    {
+        if (PreviousMenu == Type.SelectedGame)
+        {
+            _MenuDisplay?.AnimateEnterLeft();
+        }
+        else
+        {
+            _MenuDisplay?.AnimateEnterRight();
+        }
+    }
+
+    /// <summary>Out to the right towards the title, out to the left towards the selected game, else stays.</summary>
+    protected void ExitBesideSelectedGame()
+    {
+        if (CurrentMenu == Type.Title)
+        {
+            _MenuDisplay?.AnimateExitRight();
+        }
+        else if (CurrentMenu == Type.SelectedGame)
+        {
+            _MenuDisplay?.AnimateExitLeft();
+        }
+    }
 }

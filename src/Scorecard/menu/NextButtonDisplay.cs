@@ -6,12 +6,15 @@ namespace vk.plov.menu;
 
 /// <summary>
 /// The wizard's next button: green with the ok icon when the current section's step would be
-/// taken, red with the forbidden icon when it would be refused.
+/// taken, red with the forbidden icon when it would be refused. The caption is dark on green and
+/// white on red, so it reads on both.
 /// </summary>
 public sealed class NextButtonDisplay : Behaviour
 {
     public static readonly Color GREEN = new(0f, 1f, 0.69f, 1f);
     public static readonly Color RED = new(0.99f, 0.23f, 0.32f, 1f);
+    public static readonly Color CAPTION_ON_GREEN = Color.FromHex("#2B2D42");
+    public static readonly Color CAPTION_ON_RED = Color.FromHex("#FFFFFF");
 
     private Button? _NextButton;
     [Serialized] private Image? _BackgroundPressImage = null;
@@ -19,6 +22,7 @@ public sealed class NextButtonDisplay : Behaviour
     [Serialized] private CanvasGroup? _BackgroundBorderRedImage = null;
     [Serialized] private CanvasGroup? _IconOk = null;
     [Serialized] private CanvasGroup? _IconForbidden = null;
+    [Serialized] private TextLabel? _CaptionText = null;
 
     protected override void Awake() => _NextButton = GetComponent<Button>();
 
@@ -67,6 +71,10 @@ public sealed class NextButtonDisplay : Behaviour
         }
         SetAlpha(_IconOk, green ? 1f : 0f);
         SetAlpha(_IconForbidden, green ? 0f : 1f);
+        if (_CaptionText is not null)
+        {
+            _CaptionText.Color = green ? CAPTION_ON_GREEN : CAPTION_ON_RED;
+        }
         _NextButton?.SetStatus(green);
     }
 

@@ -24,6 +24,7 @@ public sealed class WizardDisplaysTests : IDisposable
     private readonly Button _nextButton;
     private readonly Image _press;
     private readonly CanvasGroup[] _looks; // green border, red border, ok icon, forbidden icon
+    private readonly TextLabel _caption;
     private readonly TextLabel _playersCount;
     private readonly TextLabel _holesCount;
     private readonly TextLabel _summaryPlayers;
@@ -72,6 +73,8 @@ public sealed class WizardDisplaysTests : IDisposable
         TestFields.Set(_next, "_BackgroundBorderRedImage", _looks[1]);
         TestFields.Set(_next, "_IconOk", _looks[2]);
         TestFields.Set(_next, "_IconForbidden", _looks[3]);
+        _caption = new ScreenObject("caption", next).AddComponent<TextLabel>();
+        TestFields.Set(_next, "_CaptionText", _caption);
 
         _playersCount = Counter<PlayersCountDisplay>("players-count-value", "_NumberText");
         _holesCount = Counter<HolesDisplay>("holes-value", "_NumberText");
@@ -118,11 +121,13 @@ public sealed class WizardDisplaysTests : IDisposable
     private bool? NextLooksGreen()
     {
         var alphas = _looks.Select(l => l.Alpha).ToArray();
-        if (alphas.SequenceEqual([1f, 0f, 1f, 0f]) && _press.Color == NextButtonDisplay.GREEN && ButtonProbe.Status(_nextButton))
+        if (alphas.SequenceEqual([1f, 0f, 1f, 0f]) && _press.Color == NextButtonDisplay.GREEN && ButtonProbe.Status(_nextButton)
+            && _caption.Color == Color.FromHex("#2B2D42"))
         {
             return true;
         }
-        if (alphas.SequenceEqual([0f, 1f, 0f, 1f]) && _press.Color == NextButtonDisplay.RED && !ButtonProbe.Status(_nextButton))
+        if (alphas.SequenceEqual([0f, 1f, 0f, 1f]) && _press.Color == NextButtonDisplay.RED && !ButtonProbe.Status(_nextButton)
+            && _caption.Color == Color.White)
         {
             return false;
         }
