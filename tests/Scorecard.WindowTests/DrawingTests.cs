@@ -145,4 +145,23 @@ public sealed class DrawingTests
         Assert.Equal((0, 0, 255), shot.At(250, 1550));
         Assert.True(shot.CountDarkTop(100, 1920 - 1100, 500, 1920 - 990) > 500, $"no text ink (see {shot.Path})");
     }
+
+    [WindowTheory]
+    [InlineData(1.5f)]  // half a window pixel at a third of the screen's size
+    [InlineData(3f)]    // one window pixel
+    [InlineData(6f)]    // two
+    public void Lines_keep_their_weight_when_the_window_is_small(float screenPixels)
+    {
+        using var run = new WindowRun(360, 640);
+        run.Scene.Add(r => r.FillRect(Transform2D.Identity, new Rect(0, 960, 1080, screenPixels), Color.Black));
+        run.Step(2);
+        var window = run.WindowCapture($"hairline-{screenPixels}");
+        // Summed down one column, the ink is the line's width in window pixels.
+        var ink = 0f;
+        for (var y = 300; y < 340; y++)
+        {
+            ink += (255 - window.AtTop(180, y).R) / 255f;
+        }
+        Assert.InRange(ink, screenPixels / 3 * 0.8f, screenPixels / 3 * 1.2f + 0.05f);
+    }
 }

@@ -25,7 +25,7 @@ internal sealed class Tessellator(GeometryBatch batch)
         Add(toWindow, local.XMax, local.Y);
         Add(toWindow, local.XMax, local.YMax);
         Add(toWindow, local.X, local.YMax);
-        Fill(color);
+        Fill(color, Thinness(toWindow, local));
     }
 
     public void RoundedRect(in Transform2D toWindow, Rect local, float radius, in SDL_FColor color)
@@ -42,7 +42,7 @@ internal sealed class Tessellator(GeometryBatch batch)
         Arc(toWindow, local.XMax - radius, local.YMax - radius, radius, radius, 0, steps);
         Arc(toWindow, local.X + radius, local.YMax - radius, radius, radius, MathF.PI / 2, steps);
         Arc(toWindow, local.X + radius, local.Y + radius, radius, radius, MathF.PI, steps);
-        Fill(color);
+        Fill(color, Thinness(toWindow, local));
     }
 
     public void Ellipse(in Transform2D toWindow, Rect local, in SDL_FColor color)
@@ -57,10 +57,15 @@ internal sealed class Tessellator(GeometryBatch batch)
             var a = i * 2 * MathF.PI / steps;
             Add(toWindow, c.X + rx * MathF.Cos(a), c.Y + ry * MathF.Sin(a));
         }
-        Fill(color);
+        Fill(color, Thinness(toWindow, local));
     }
 
     private static float Scale(in Transform2D t) => MathF.Sqrt(MathF.Abs(t.Determinant));
+
+    /// <summary>The shape's narrower side in window pixels.</summary>
+    private static float Thinness(in Transform2D t, Rect local) => MathF.Min(
+        MathF.Abs(local.Width) * MathF.Sqrt(t.M11 * t.M11 + t.M21 * t.M21),
+        MathF.Abs(local.Height) * MathF.Sqrt(t.M12 * t.M12 + t.M22 * t.M22));
 
     /// <summary>Chords needed for an arc of <paramref name="sweep"/> radians at a radius in window pixels.</summary>
     internal static int ArcSteps(float radiusPixels, float sweep)
@@ -103,8 +108,20 @@ internal sealed class Tessellator(GeometryBatch batch)
         _points[_count++] = p;
     }
 
-    private void Fill(in SDL_FColor color)
+    /// <summary>
+    /// Fills the outline with its feather. A shape under a pixel wide (a hairline on a small
+    /// window) cannot lose half a pixel on each side: it keeps its outline and is drawn fainter
+    /// in proportion, so it looks as thin as it is rather than a full pixel dark.
+    /// </summary>
+    private void Fill(SDL_FColor color, float thinness)
     {
+        var inset = 0.5f;
+        if (thinness < 1)
+        {
+            // Ink across it: alpha * (thinness + half a pixel of feather) = thinness.
+            inset = 0;
+            color.a *= MathF.Max(0, thinness) / (MathF.Max(0, thinness) + 0.5f);
+        }
         var n = _count;
         if (n > 1 && MathF.Abs(_points[0].X - _points[n - 1].X) < 1e-3f && MathF.Abs(_points[0].Y - _points[n - 1].Y) < 1e-3f)
         {
@@ -142,10 +159,10 @@ internal sealed class Tessellator(GeometryBatch batch)
             var sum = previous + current;
             var sumLength = MathF.Sqrt(sum.X * sum.X + sum.Y * sum.Y);
             var m = sumLength < 1e-4f ? current : sum / sumLength;
-            var miter = 0.5f / MathF.Max(0.25f, m.X * current.X + m.Y * current.Y);
+            var miter = 1 / MathF.Max(0.25f, m.X * current.X + m.Y * current.Y);
             var p = _points[i];
-            batch.Vertex(p.X - m.X * miter, p.Y - m.Y * miter, color);
-            batch.Vertex(p.X + m.X * miter, p.Y + m.Y * miter, transparent);
+            batch.Vertex(p.X - m.X * miter * inset, p.Y - m.Y * miter * inset, color);
+            batch.Vertex(p.X + m.X * miter * 0.5f, p.Y + m.Y * miter * 0.5f, transparent);
             previous = current;
         }
         for (var i = 1; i < n - 1; i++)

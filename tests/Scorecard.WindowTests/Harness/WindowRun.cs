@@ -200,8 +200,12 @@ internal sealed class WindowRun : IDisposable
         return new Shot(path);
     }
 
-    /// <summary>Screenshots stay after the run (for a person to look at) under the temp folder.</summary>
-    public static string ArtifactFolder { get; } = Directory.CreateDirectory(Path.Combine(Path.GetTempPath(), "scorecard-window-shots")).FullName;
+    /// <summary>
+    /// Screenshots stay after the run (for a person to look at) under the temp folder, one folder
+    /// per test process so that two test runs at once do not write the same files.
+    /// </summary>
+    public static string ArtifactFolder { get; } = Directory.CreateDirectory(
+        Path.Combine(Path.GetTempPath(), "scorecard-window-shots", Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture))).FullName;
 
     public void Dispose()
     {
