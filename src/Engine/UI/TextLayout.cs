@@ -20,6 +20,7 @@ internal sealed class TextLayout
     private List<TextSpan> _spans = [];
     private FontStyle _baseStyle;
     private IFontMetrics _metrics = new FixedFontMetrics();
+    private bool _brokeWord;
 
     public List<TextRun> Runs { get; } = [];
 
@@ -48,30 +49,18 @@ internal sealed class TextLayout
         var max = MathF.Max(1, MathF.Floor(fontSize));
         var min = MathF.Max(1, MathF.Ceiling(max * Math.Clamp(minScale, 0.01f, 1f)));
         min = MathF.Min(min, max);
+        // Shrinking comes before parting a word between letters: the largest size at which every
+        // word stays whole; only when none does, the largest at which the text fits at all.
         var size = max;
-        if (!Fits(rect, max, wrap) && min < max)
+        if (!Fits(rect, max, wrap, wholeWords: true) && min < max)
         {
-            if (Fits(rect, min, wrap))
+            if (Fits(rect, min, wrap, wholeWords: true))
             {
-                // Largest whole size that fits: lo always fits, hi never does.
-                float lo = min, hi = max;
-                while (hi - lo > 1)
-                {
-                    var mid = MathF.Floor((lo + hi) / 2);
-                    if (Fits(rect, mid, wrap))
-                    {
-                        lo = mid;
-                    }
-                    else
-                    {
-                        hi = mid;
-                    }
-                }
-                size = lo;
+                size = LargestFitting(rect, min, max, wrap, wholeWords: true);
             }
-            else
+            else if (!Fits(rect, max, wrap, wholeWords: false))
             {
-                size = min;
+                size = Fits(rect, min, wrap, wholeWords: false) ? LargestFitting(rect, min, max, wrap, wholeWords: false) : min;
             }
         }
         Size = size;
@@ -112,10 +101,29 @@ internal sealed class TextLayout
         return l.Ellipsis ? s + Ellipsis : s;
     }
 
-    private bool Fits(Rect rect, float size, bool wrap)
+    // Largest whole size in [lo, hi) that fits: lo always fits, hi never does.
+    private float LargestFitting(Rect rect, float lo, float hi, bool wrap, bool wholeWords)
     {
+        while (hi - lo > 1)
+        {
+            var mid = MathF.Floor((lo + hi) / 2);
+            if (Fits(rect, mid, wrap, wholeWords))
+            {
+                lo = mid;
+            }
+            else
+            {
+                hi = mid;
+            }
+        }
+        return lo;
+    }
+
+    private bool Fits(Rect rect, float size, bool wrap, bool wholeWords)
+    {
+        _brokeWord = false;
         BreakLines(rect.Width, size, wrap, _scratch);
-        if (BlockHeight(_scratch.Count, size) > rect.Height + Slack)
+        if ((wholeWords && _brokeWord) || BlockHeight(_scratch.Count, size) > rect.Height + Slack)
         {
             return false;
         }
@@ -164,7 +172,7 @@ internal sealed class TextLayout
         while (pos < end)
         {
             var wordEnd = pos;
-            while (wordEnd < end && !char.IsWhiteSpace(_text[wordEnd]))
+            while (wordEnd < end && !IsBreakingSpace(_text[wordEnd]))
             {
                 wordEnd++;
             }
@@ -195,6 +203,7 @@ internal sealed class TextLayout
                 }
                 if (cut < wordEnd)
                 {
+                    _brokeWord = true;
                     into.Add(new Line(pos, cut - pos, false));
                     lineStart = cut;
                     lineEnd = cut;
@@ -204,13 +213,16 @@ internal sealed class TextLayout
                 lineEnd = wordEnd;
             }
             pos = wordEnd;
-            while (pos < end && char.IsWhiteSpace(_text[pos]))
+            while (pos < end && IsBreakingSpace(_text[pos]))
             {
                 pos++;
             }
         }
         into.Add(new Line(lineStart, lineEnd - lineStart, false));
     }
+
+    // No-break spaces (French "partie ?", "10 %") hold their neighbours on one line.
+    private static bool IsBreakingSpace(char c) => char.IsWhiteSpace(c) && c is not ('\u00A0' or '\u202F' or '\u2007');
 
     private void Truncate(Rect rect, float size)
     {

@@ -38,6 +38,11 @@ public sealed class TextLabelTests : IDisposable
         { "aaa bbb ccc ddd eee", 160, 90, true, 1, 40, ["aaa bbb", "ccc dd\u2026"] },
         { "aaa bbb ccc", 160, 40, true, 0.5f, 26, ["aaa bbb ccc"] },
         { "", 100, 50, true, 0.8f, 40, [""] },
+        // a word too wide for the line shrinks before it is parted between letters
+        { "abcdefghij", 200, 300, true, 0.8f, 36, ["abcdefghij"] },
+        { "aa abcdefghij", 200, 300, true, 0.8f, 36, ["aa", "abcdefghij"] },
+        { "abcdefghij", 150, 300, true, 0.8f, 40, ["abcdef", "ghij"] },
+        { "aaa bb\u00A0?", 160, 200, true, 1, 40, ["aaa", "bb\u00A0?"] },
     };
 
     [Theory]
