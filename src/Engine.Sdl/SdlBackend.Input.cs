@@ -13,6 +13,7 @@ public sealed unsafe partial class SdlBackend
     private Func<string>? _clipboardGet;
     private Action<string>? _clipboardSet;
     private bool _closed;
+    private bool _described;
 
     /// <summary>
     /// Drains SDL's event queue into the engine's input queue, every event in order, so a press
@@ -21,6 +22,15 @@ public sealed unsafe partial class SdlBackend
     public bool PollInput()
     {
         InstallClipboard();
+        if (!_described)
+        {
+            // The run's log exists from boot on, after this back-end was made: say what it uses now.
+            _described = true;
+            var (w, h) = WindowPixelSize;
+            var files = Fonts.Files;
+            Log.Info($"Window {w}x{h} px ({RendererName} renderer, display {DisplayRefreshRate} Hz); font {files.Regular}" +
+                (files.Bold is null ? ", no bold face" : "") + (files.Italic is null ? ", no italic face" : "") + ".");
+        }
         var box = WindowLetterbox();
         var density = PixelDensity();
         SDL_Event e;

@@ -19,7 +19,9 @@ internal sealed unsafe class PictureTextures(SDL_Renderer* renderer) : IDisposab
         var texture = SDL_CreateTexture(renderer, SDL_PIXELFORMAT_RGBA32, SDL_TextureAccess.SDL_TEXTUREACCESS_STATIC, picture.Width, picture.Height);
         if (texture is null)
         {
+            // Remembered as failed, so the error is logged once rather than every frame.
             Core.Log.Error($"Picture {picture.Name} ({picture.Width}x{picture.Height}) could not be made a texture: {SDL_GetError()}");
+            _textures[picture.Id] = (new WeakReference<Picture>(picture), 0);
             return null;
         }
         SDL_SetTextureBlendMode(texture, SDL_BlendMode.SDL_BLENDMODE_BLEND);
@@ -44,7 +46,7 @@ internal sealed unsafe class PictureTextures(SDL_Renderer* renderer) : IDisposab
         }
         foreach (var id in _dead)
         {
-            SDL_DestroyTexture((SDL_Texture*)_textures[id].Texture);
+            DestroyTexture(_textures[id].Texture);
             _textures.Remove(id);
         }
         _dead.Clear();
@@ -54,8 +56,16 @@ internal sealed unsafe class PictureTextures(SDL_Renderer* renderer) : IDisposab
     {
         foreach (var entry in _textures.Values)
         {
-            SDL_DestroyTexture((SDL_Texture*)entry.Texture);
+            DestroyTexture(entry.Texture);
         }
         _textures.Clear();
+    }
+
+    private static void DestroyTexture(nint texture)
+    {
+        if (texture != 0)
+        {
+            SDL_DestroyTexture((SDL_Texture*)texture);
+        }
     }
 }
