@@ -90,4 +90,19 @@ public sealed class DevPanelInMainTests : IDisposable
         Assert.Same(log, LogScreen.GetInstance().Display);
         Assert.False(_main.Get("dev-panel").GetComponent<DevPanel>()!.IsShown); // a fresh panel, hidden again
     }
+
+    [Fact]
+    public void A_restart_that_sends_the_first_notice_of_the_run_keeps_its_log_overlay()
+    {
+        _main.Key(KeyCode.F12);
+        _main.Click("dev-panel/btn-restart");
+        _main.Run.Run.StepSeconds(2);
+
+        Assert.Equal("main", Runtime.Current.Scenes.ActiveScene.Name);
+        var display = LogScreen.GetInstance().Display!;
+        Assert.False(display.IsDestroyed);
+        Assert.EndsWith("Application has restarted.", display.txt_Log!.Text, StringComparison.Ordinal);
+        NotificationManager.SendMessage("after");
+        Assert.Same(display, LogScreen.GetInstance().Display);
+    }
 }
