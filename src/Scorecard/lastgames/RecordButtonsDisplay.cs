@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine.Core;
 using Engine.UI;
 using vk.plov.popup;
@@ -5,22 +6,30 @@ using vk.plov.popup;
 namespace vk.plov.lastgames;
 
 /// <summary>
-/// One button per used slot of the record, newest first, labelled with the game's save time;
-/// buttons of empty slots are hidden. Draws on the first game change after it starts.
+/// One button per used slot of the record, newest first, labelled with the game's save time and,
+/// underneath, its players' names with their totals; buttons of empty slots are hidden. Draws on
+/// the first game change after it starts.
 /// </summary>
 public sealed class RecordButtonsDisplay : Behaviour
 {
     private const string TITLE_LABEL = "txt-label";
+    private const string PLAYERS_LABEL = "txt-players";
+    // No-break spaces keep a total with its name and the dot at the end of a line when it wraps.
+    private const string PLAYERS_SEPARATOR = "\u00A0\u00A0·  ";
+    private const string NAME_TOTAL_SEPARATOR = "\u00A0";
 
     [Serialized] private ScreenObject[] _t_Game = [];
     private TextLabel?[] _txt_Title = [];
+    private TextLabel?[] _txt_Players = [];
 
     protected override void Awake()
     {
         _txt_Title = new TextLabel?[_t_Game.Length];
+        _txt_Players = new TextLabel?[_t_Game.Length];
         for (var i = 0; i < _t_Game.Length; i++)
         {
             _txt_Title[i] = PlayersButtonsDisplay.LabelOf(_t_Game[i], TITLE_LABEL);
+            _txt_Players[i] = PlayersButtonsDisplay.LabelOf(_t_Game[i], PLAYERS_LABEL);
         }
     }
 
@@ -37,8 +46,8 @@ public sealed class RecordButtonsDisplay : Behaviour
             {
                 continue;
             }
-            var title = record[i]?.title;
-            if (string.IsNullOrEmpty(title))
+            var game = record[i];
+            if (game is null || string.IsNullOrEmpty(game.title))
             {
                 button.SetActive(false);
                 continue;
@@ -46,8 +55,16 @@ public sealed class RecordButtonsDisplay : Behaviour
             button.SetActive(true);
             if (_txt_Title[i] is { } label)
             {
-                label.Text = title;
+                label.Text = game.title;
+            }
+            if (_txt_Players[i] is { } players)
+            {
+                players.Text = PlayersLine(game);
             }
         }
     }
+
+    /// <summary>"Ann 12  ·  Bob 9" in the players' order (no-break spaces inside); empty for a game without players.</summary>
+    internal static string PlayersLine(Game game) =>
+        string.Join(PLAYERS_SEPARATOR, game.Players.Select(p => p.name + NAME_TOTAL_SEPARATOR + p.totalScore.ToString(CultureInfo.InvariantCulture)));
 }

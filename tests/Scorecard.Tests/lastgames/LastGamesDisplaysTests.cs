@@ -21,7 +21,9 @@ public sealed class LastGamesDisplaysTests : IDisposable
         for (var i = 0; i < 10; i++)
         {
             _records[i] = new ScreenObject($"btn-record-{i:00}", _root);
-            new ScreenObject("txt-label", new ScreenObject("face", _records[i])).AddComponent<TextLabel>();
+            var face = new ScreenObject("face", _records[i]);
+            new ScreenObject("txt-label", face).AddComponent<TextLabel>();
+            new ScreenObject("txt-players", face).AddComponent<TextLabel>();
         }
         TestFields.Set(_root.AddComponent<RecordButtonsDisplay>(), "_t_Game", _records);
         _lastGamesButton = new ScreenObject("btn-last-games", _root);
@@ -53,6 +55,8 @@ public sealed class LastGamesDisplaysTests : IDisposable
     }
 
     private string Title(int slot) => _records[slot].GetChild(0).GetChild(0).GetComponent<TextLabel>()!.Text;
+
+    private string Players(int slot) => _records[slot].GetChild(0).GetChild(1).GetComponent<TextLabel>()!.Text;
 
     private bool[] Shown => [.. _records.Select(r => r.ActiveSelf)];
 
@@ -96,6 +100,29 @@ public sealed class LastGamesDisplaysTests : IDisposable
 
         Assert.Equal([true, true, true, false, false, false, false, false, false, false], Shown);
         Assert.Equal(["2026-12-23  10:00", "2026-12-22  10:00", "2026-12-21  10:00"], Enumerable.Range(0, 3).Select(Title));
+    }
+
+    [Fact]
+    public void Each_card_lists_its_players_with_their_totals_and_follows_its_game_down_the_list()
+    {
+        Start();
+        Games.StartNewGame();
+        Games.AddPlayerToCurrent();
+        Games.AddPlayerToCurrent();
+        Games.AddHoleToCurrent();
+        Games.AddHoleToCurrent();
+        var game = Games.GetCurrent()!;
+        game.SetPlayerName(0, "Ann");
+        game.SetPlayerName(1, "Bob");
+        game.SetScoreAtHole(0, 0, 4);
+        game.SetScoreAtHole(1, 0, 8);
+        game.SetScoreAtHole(1, 1, 3);
+        Games.SaveCurrentGame();
+        Assert.Equal("Ann\u00A012\u00A0\u00A0·  Bob\u00A03", Players(0));
+
+        _run.Platform.Now = _run.Platform.Now.AddMinutes(1);
+        SaveGame(0); // a game without players has an empty line, and the older card moves down with its own line
+        Assert.Equal(["", "Ann\u00A012\u00A0\u00A0·  Bob\u00A03"], new[] { Players(0), Players(1) });
     }
 
     [Fact]
