@@ -15,9 +15,6 @@ internal sealed unsafe class GeometryBatch(SDL_Renderer* renderer)
     private int _indexCount;
     private SDL_Texture* _texture;
 
-    /// <summary>Geometry calls made since the counter was last cleared (benchmarks read it).</summary>
-    public int Flushes { get; set; }
-
     /// <summary>When set, every geometry call is copied here as well (a benchmark replays them raw).</summary>
     public List<CapturedGeometry>? Capture { get; set; }
 
@@ -79,7 +76,6 @@ internal sealed unsafe class GeometryBatch(SDL_Renderer* renderer)
             {
                 SDL_RenderGeometry(renderer, _texture, v, _vertexCount, i, _indexCount);
             }
-            Flushes++;
             Capture?.Add(new CapturedGeometry((nint)_texture, _vertices[.._vertexCount], _indices[.._indexCount], Clip));
         }
         _vertexCount = 0;

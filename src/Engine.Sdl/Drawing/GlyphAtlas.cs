@@ -27,8 +27,6 @@ internal sealed unsafe class GlyphAtlas(SDL_Renderer* renderer, GeometryBatch ba
     /// <summary>Largest size rasterised; bigger text scales these glyphs up.</summary>
     public const int MaxPixelSize = 400;
 
-    public int GlyphCount => _glyphs.Count;
-
     public SDL_Texture* Page(int index) => (SDL_Texture*)_pages[index];
 
     public AtlasGlyph Get(FontFace face, int pixelSize, int glyph)
