@@ -1,12 +1,15 @@
 using Engine.Core;
 using Engine.Documents;
 using Engine.UI;
+using UIMechanics;
 
 namespace vk.plov.popup;
 
 /// <summary>
 /// The current player's name and the table of hole rows. Rows are made from the template only
 /// when the hole count grows past every row made so far; fewer holes hide rows, never destroy them.
+/// A drag that starts on a row's control is handed to the scroll view around the rows, so the
+/// table scrolls wherever it is dragged.
 /// </summary>
 public sealed class PlayerDataTableDisplay : Behaviour
 {
@@ -52,6 +55,7 @@ public sealed class PlayerDataTableDisplay : Behaviour
                 }
                 row.Name = RowName(k);
                 row.GetComponent<PlayerDataRowDisplay>()?.SetIndex(k);
+                HandDragsToScroller(row);
             }
         }
         else
@@ -64,6 +68,18 @@ public sealed class PlayerDataTableDisplay : Behaviour
         for (var k = 0; k < holes; k++)
         {
             _t_RowsContainer.GetChild(k).SetActive(true);
+        }
+    }
+
+    private void HandDragsToScroller(ScreenObject row)
+    {
+        if (_t_RowsContainer?.GetComponentInParent<ScrollView>() is not { } scroller)
+        {
+            return;
+        }
+        foreach (var control in row.GetComponentsInChildren<UIComponent>(includeInactive: true))
+        {
+            control.EventManager.DragEventExtended.AddRelatedObject(scroller.ScreenObject);
         }
     }
 

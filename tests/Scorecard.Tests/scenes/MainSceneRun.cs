@@ -61,6 +61,24 @@ internal sealed class MainSceneRun : IDisposable
         Settle();
     }
 
+    /// <summary>Presses at the object's centre, moves by <paramref name="by"/> in eight steps, releases, then lets animations end.</summary>
+    public void Drag(string pathSuffix, Vector2 by)
+    {
+        var from = Centre(Get(pathSuffix));
+        Input.Enqueue(InputEvent.Move(from));
+        Run.Step();
+        Input.Enqueue(InputEvent.Down(from));
+        Run.Step();
+        for (var i = 1; i <= 8; i++)
+        {
+            Input.Enqueue(InputEvent.Move(from + by * (i / 8f)));
+            Run.Step();
+        }
+        Input.Enqueue(InputEvent.Up(from + by));
+        Run.Step();
+        Settle();
+    }
+
     public void Type(string text)
     {
         Input.Enqueue(InputEvent.Typed(text));
