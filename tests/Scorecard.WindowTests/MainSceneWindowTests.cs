@@ -1,0 +1,217 @@
+using System.Text.Json;
+using Engine.Core;
+using Scorecard.WindowTests.Harness;
+using vk.plov.language;
+using vk.plov.menu;
+using MenuType = vk.plov.menu.Type;
+
+namespace Scorecard.WindowTests;
+
+/// <summary>
+/// A short whole game through the shipped main scene in the real window, every step an X pointer
+/// or key event: set up, played, saved, listed, opened and continued. Each screen is captured and
+/// probed where a fault would show.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class MainSceneWindowTests
+{
+    private const string SAVE_TIME = "2026-12-22  09:05"; // the test platform's clock
+
+    private static readonly (int, int, int) Go = (0, 255, 176);
+    private static readonly (int, int, int) Stop = (252, 59, 82);
+    private static readonly (int, int, int) Background = (244, 246, 248);
+    private static readonly (int, int, int) Card = (255, 255, 255);
+    private static readonly (int, int, int) RowGreyA = (227, 230, 232);
+    private static readonly (int, int, int) RowGreyB = (240, 240, 240);
+
+    private static MenuType Menu => MenuManager.Instance.CurrentMenu;
+
+    [WindowTheory]
+    [InlineData("en-US", "en")]
+    [InlineData("de-DE", "de")]
+    public void A_whole_game_is_set_up_played_saved_listed_and_continued(string systemLanguage, string tag)
+    {
+        using var app = new MainSceneWindow(systemLanguage);
+        var player = LanguageManager.Instance.GetDictionaryValue("player");
+        string Shot(string screen) => $"main-{tag}-{screen}";
+
+        var title = app.Screenshot(Shot("01-title"));
+        Assert.Equal(MenuType.Title, Menu);
+        Assert.False(app.Shown("btn-last-games"));
+        var lastGamesButton = app.RectOf("btn-last-games");
+        AssertColour(title, LeftInside(app.RectOf("btn-start")), Go, 3, "new game button");
+        AssertColour(title, LeftInside(lastGamesButton), Background, 3, "no last games button without saved games");
+
+        app.Click("btn-start");
+        app.ClickTimes("btn-players-add", 3);
+        Assert.Equal("3", app.Text("txt-players-count"));
+        var count = app.Screenshot(Shot("02-players-count"));
+        Assert.True(DarkIn(count, app.RectOf("txt-players-count")) > 500, $"the count is not drawn (see {count.Path})");
+        var next = app.RectOf("btn-next");
+        AssertColour(count, NextProbe(next), Go, 3, "next with three players");
+        app.Click("btn-next");
+        Assert.Equal(NewGameSectionType.PlayersNames, NewGameSectionManager.Instance.CurrentSection.Type);
+        Assert.Equal([1, 2, 3], Enumerable.Range(0, 3).Select(i => app.Text($"input-player-{i:00}") == $"{player} {i + 1}" ? i + 1 : -i));
+
+        app.Click("input-player-01"); // releasing a press on a field empties its name
+        app.Type("Bob");
+        app.Click("input-player-02");
+        var refused = app.Screenshot(Shot("03-names-refused"));
+        AssertColour(refused, NextProbe(next), Stop, 3, "next with an empty name");
+        app.Click("btn-next");
+        Assert.Equal(NewGameSectionType.PlayersNames, NewGameSectionManager.Instance.CurrentSection.Type);
+        Assert.Equal(["", "Bob"], new[] { "input-player-02", "input-player-01" }.Select(app.Text));
+        app.Click("input-player-02");
+        app.Type("Cy");
+        var names = app.Screenshot(Shot("04-names"));
+        AssertColour(names, NextProbe(next), Go, 3, "next once every name is set");
+        Assert.True(DarkIn(names, app.RectOf("input-player-02")) > 100, $"the typed name is not drawn (see {names.Path})");
+        app.Click("btn-next");
+        Assert.Equal(NewGameSectionType.Holes, NewGameSectionManager.Instance.CurrentSection.Type);
+
+        app.ClickTimes("btn-holes-add", 9);
+        Assert.Equal("9", app.Text("txt-holes-count"));
+        var holes = app.Screenshot(Shot("05-holes"));
+        Assert.True(DarkIn(holes, app.RectOf("txt-holes-count")) > 500, $"the hole count is not drawn (see {holes.Path})");
+        AssertColour(holes, NextProbe(next), Go, 3, "next with nine holes");
+        app.Click("btn-next");
+        Assert.Equal(("3", "9"), (app.Text("txt-summary-players"), app.Text("txt-summary-holes")));
+        var summary = app.Screenshot(Shot("06-summary"));
+        AssertColour(summary, LeftInside(app.RectOf("popup-summary/card"), 24), Card, 3, "summary card");
+        AssertColour(summary, Above(next, 120), Dimmed(Background), 6, "background under the summary");
+        AssertColour(summary, LeftInside(app.RectOf("btn-summary-start")), Go, 3, "start button");
+        app.Click("btn-summary-start");
+        Assert.Equal(MenuType.CurrentGame, Menu);
+
+        app.ClickTimes("row-hole-01/btn-stroke-add", 3);
+        app.ClickTimes("row-hole-02/btn-stroke-add", 2);
+        app.Click("row-hole-02/btn-stroke-remove");
+        app.Click("btn-player-01");
+        app.ClickTimes("row-hole-01/btn-stroke-add", 4);
+        app.Click("row-hole-03/btn-stroke-add");
+        var card = app.Screenshot(Shot("07-score-card"));
+        AssertScoreCard(app, card, current: 1);
+        Assert.Equal("Bob", app.Text("nav/txt-player-name"));
+        Assert.Equal([$"{player} 1", "Bob", "Cy"], Enumerable.Range(0, 3).Select(i => app.Text($"btn-player-{i:00}/face/txt-label")));
+        Assert.Equal(["4", "5", "0"], Enumerable.Range(0, 3).Select(i => app.Text($"btn-player-{i:00}/face/txt-score")));
+
+        app.Click("btn-save");
+        var save = app.Screenshot(Shot("08-save"));
+        AssertColour(save, LeftInside(app.RectOf("save-screen/card"), 24), Card, 3, "save card");
+        AssertColour(save, LeftInside(app.RectOf("btn-save-confirm")), Go, 3, "save confirm button");
+        AssertColour(save, RowProbe(app.RectOf("row-hole-07")), Dimmed(RowGreyA), 6, "score card under the save card");
+        app.Click("btn-save-confirm");
+        app.Settle(1.5); // saving, then the check mark, then the title
+        Assert.Equal(MenuType.Title, Menu);
+        Assert.True(app.Shown("btn-last-games"));
+        var titleAgain = app.Screenshot(Shot("09-title-last-games"));
+        AssertColour(titleAgain, LeftInside(lastGamesButton), Card, 3, "last games button");
+        Assert.True(DarkIn(titleAgain, app.RectOf("btn-last-games/txt-label")) > 100, $"the last games label is not drawn (see {titleAgain.Path})");
+
+        app.Click("btn-last-games");
+        Assert.Equal(MenuType.LastGames, Menu);
+        Assert.Equal(SAVE_TIME, app.Text("btn-record-00/face/txt-label"));
+        var last = app.Screenshot(Shot("10-last-games"));
+        var record = app.RectOf("btn-record-00");
+        AssertColour(last, LeftInside(record, 16), Card, 3, "record button");
+        Assert.True(DarkIn(last, record) > 500, $"the record's save time is not drawn (see {last.Path})");
+        Assert.All(Enumerable.Range(1, 9), i => Assert.False(app.Shown($"btn-record-{i:00}")));
+        AssertColour(last, new Vector2(record.Center.X, record.Y - record.Height), Background, 3, "below the only record");
+
+        app.Click("btn-record-00");
+        Assert.Equal(MenuType.SelectedGame, Menu);
+        Assert.Equal(SAVE_TIME, app.Text("txt-selected-title"));
+        Assert.Equal([$"{player} 1 4", "Bob 5", "Cy 0"],
+            Enumerable.Range(0, 3).Select(i => app.Text($"player-{i:00}/face/txt-label") + " " + app.Text($"player-{i:00}/face/txt-score")));
+        var selected = app.Screenshot(Shot("11-selected-game"));
+        Assert.True(DarkIn(selected, app.RectOf("txt-selected-title")) > 500, $"the game's title is not drawn (see {selected.Path})");
+        Assert.All(Enumerable.Range(0, 3), i => AssertColour(selected, LeftInside(app.RectOf($"player-{i:00}"), 12), Card, 3, $"total of player {i}"));
+        AssertColour(selected, LeftInside(app.RectOf("btn-continue-game")), Go, 3, "continue button");
+
+        app.Click("btn-continue-game");
+        Assert.Equal(MenuType.CurrentGame, Menu);
+        Assert.Equal(($"{player} 1", "3"), (app.Text("nav/txt-player-name"), app.Text("row-hole-01/txt-strokes")));
+        var continued = app.Screenshot(Shot("12-continued"));
+        AssertScoreCard(app, continued, current: 0);
+
+        app.Key("Escape");
+        Assert.Equal("popup-message-alert-abort", MenuManager.Instance.currentPopup?.Name);
+        var abort = app.Screenshot(Shot("13-abort"));
+        AssertColour(abort, LeftInside(app.RectOf("btn-abort-confirm")), Stop, 3, "leave button");
+        AssertColour(abort, LeftInside(app.RectOf("popup-message-alert-abort/card"), 24), Card, 3, "abort card");
+        app.Key("Escape");
+        Assert.Null(MenuManager.Instance.currentPopup);
+        Assert.Equal(MenuType.CurrentGame, Menu);
+
+        AssertSavedGame(app.DataDir, $"{player} 1");
+    }
+
+    /// <summary>Each player's button (the current one in the accent tint), and the rows in their alternating greys.</summary>
+    private static void AssertScoreCard(MainSceneWindow app, Shot shot, int current)
+    {
+        for (var i = 0; i < 3; i++)
+        {
+            var face = At(shot, LeftInside(app.RectOf($"btn-player-{i:00}"), 10));
+            if (i == current)
+            {
+                Assert.True(face.B - face.R > 20, $"current player {i}'s button {face} is not tinted (see {shot.Path})");
+            }
+            else
+            {
+                Assert.True(Shot.Near(face, Card, 3), $"player {i}'s button {face} is not white (see {shot.Path})");
+            }
+        }
+        Assert.False(app.Shown("btn-player-03"));
+        AssertColour(shot, RowProbe(app.RectOf("row-hole-01")), RowGreyA, 3, "row of hole 1");
+        AssertColour(shot, RowProbe(app.RectOf("row-hole-02")), RowGreyB, 3, "row of hole 2");
+        Assert.True(DarkIn(shot, app.RectOf("row-hole-01/txt-strokes")) > 100, $"hole 1's strokes are not drawn (see {shot.Path})");
+        Assert.True(app.Shown("alert-unplayed"));
+    }
+
+    private static (int R, int G, int B) At(Shot shot, Vector2 screen) => shot.At((int)screen.X, (int)screen.Y);
+
+    private static void AssertColour(Shot shot, Vector2 screen, (int, int, int) expected, int tolerance, string what)
+    {
+        var found = At(shot, screen);
+        Assert.True(Shot.Near(found, expected, tolerance), $"{what}: {found} at {screen}, expected {expected} (see {shot.Path})");
+    }
+
+    /// <summary>Pixels darker than mid-grey inside the rectangle (text drawn there).</summary>
+    private static int DarkIn(Shot shot, Rect r) =>
+        shot.CountDarkTop((int)r.X, shot.Height - (int)r.YMax, (int)r.XMax, shot.Height - (int)r.Y);
+
+    /// <summary>A point inside the left end of a button or card, on its middle line, clear of its centred text.</summary>
+    private static Vector2 LeftInside(Rect r, float inset = 40) => new(r.X + inset, r.Center.Y);
+
+    /// <summary>Inside the next button's fill, between its border and its centred label.</summary>
+    private static Vector2 NextProbe(Rect next) => new(next.X + 60, next.Center.Y);
+
+    /// <summary>Between a row's hole number and its stroke buttons.</summary>
+    private static Vector2 RowProbe(Rect row) => new(row.X + 150, row.Center.Y);
+
+    private static Vector2 Above(Rect r, float gap) => new(r.Center.X, r.YMax + gap);
+
+    /// <summary>A colour under the popups' dim (black at 40 %).</summary>
+    private static (int, int, int) Dimmed((int R, int G, int B) c) => ((int)(c.R * 0.6f), (int)(c.G * 0.6f), (int)(c.B * 0.6f));
+
+    /// <summary>The record holds exactly the one game in slot 0 and nine empty slots after it.</summary>
+    private static void AssertSavedGame(string dataDir, string firstName)
+    {
+        using var saved = JsonDocument.Parse(File.ReadAllText(Path.Combine(dataDir, "pdata", "game_00.json")));
+        var root = saved.RootElement;
+        Assert.Equal(SAVE_TIME, root.GetProperty("title").GetString());
+        var players = root.GetProperty("players").EnumerateArray().Select(p => (
+            p.GetProperty("index").GetInt32(),
+            p.GetProperty("name").GetString(),
+            string.Join(",", p.GetProperty("scoreAtHole").EnumerateArray().Select(s => s.GetInt32())))).ToArray();
+        Assert.Equal(
+            [(0, firstName, "3,1,0,0,0,0,0,0,0"), (1, "Bob", "4,0,1,0,0,0,0,0,0"), (2, "Cy", "0,0,0,0,0,0,0,0,0")],
+            players);
+        for (var slot = 1; slot < 10; slot++)
+        {
+            using var empty = JsonDocument.Parse(File.ReadAllText(Path.Combine(dataDir, "pdata", $"game_{slot:00}.json")));
+            Assert.Equal("", empty.RootElement.GetProperty("title").GetString());
+            Assert.Equal(0, empty.RootElement.GetProperty("players").GetArrayLength());
+        }
+    }
+}
