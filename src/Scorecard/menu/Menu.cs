@@ -1,5 +1,6 @@
 using Engine.Animation;
 using Engine.Core;
+using Engine.UI;
 
 namespace vk.plov.menu;
 
@@ -65,6 +66,17 @@ public abstract class Menu : Behaviour
         {
             _MenuDisplay?.AnimateEnterRight();
         }
+    }
+
+    /// <summary>Shows the start of a list again and stops its glide.</summary>
+    protected static void ScrollToTop(ScrollView? list)
+    {
+        if (list is null)
+        {
+            return;
+        }
+        list.StopMovement();
+        list.VerticalNormalizedPosition = 1;
     }
 
     /// <summary>Out to the right towards the title, out to the left towards the selected game, else stays.</summary>

@@ -10,26 +10,41 @@ public sealed class ScrollingSceneTests
 {
     private static float ContentY(MainSceneRun app, string list) => app.Get(list + "/content").Transform.AnchoredPosition.Y;
 
-    [Fact]
-    public void Dragging_the_hole_table_on_a_stroke_button_scrolls_it_without_counting_a_stroke()
+    private static void StartGame(MainSceneRun app, int holes)
     {
-        using var app = new MainSceneRun();
         app.Click("btn-start");
         app.Click("btn-players-add");
         app.Click("btn-next");
         app.Click("btn-next");
-        for (var i = 0; i < 12; i++)
+        for (var i = 0; i < holes; i++)
         {
             app.Click("btn-holes-add");
         }
         app.Click("btn-next");
         app.Click("btn-summary-start");
-        var before = ContentY(app, "table");
+    }
+
+    [Fact]
+    public void Dragging_the_hole_table_on_a_stroke_button_scrolls_it_without_counting_a_stroke()
+    {
+        using var app = new MainSceneRun();
+        StartGame(app, 12);
+        var top = ContentY(app, "table");
 
         app.Drag("row-hole-03/btn-stroke-add", new Vector2(0, 400));
 
-        Assert.True(ContentY(app, "table") > before + 200, $"the table stayed at {ContentY(app, "table")}");
+        Assert.True(ContentY(app, "table") > top + 200, $"the table stayed at {ContentY(app, "table")}");
         Assert.Equal(0, GameManager.Instance.GetCurrent()!.Players[0].scoreAtHole![2]);
+
+        // A game continued from the list starts at hole 1, not where the score card was left.
+        app.Click("btn-save");
+        app.Click("btn-save-confirm");
+        app.Run.Run.StepSeconds(3);
+        app.Click("btn-last-games");
+        app.Click("btn-record-00");
+        app.Click("btn-continue-game");
+        Assert.Equal(MenuType.CurrentGame, MenuManager.Instance.CurrentMenu);
+        Assert.Equal(top, ContentY(app, "table"), 0.01f);
     }
 
     [Fact]
@@ -52,9 +67,17 @@ public sealed class ScrollingSceneTests
 
             Assert.Equal(MenuType.LastGames, MenuManager.Instance.CurrentMenu); // the drag did not open the card
             Assert.True(ContentY(app, "last-games/list") > before + 200, $"the list stayed at {ContentY(app, "last-games/list")}");
+            var scrolled = ContentY(app, "last-games/list");
             app.Click("btn-record-09");
             Assert.Equal(MenuType.SelectedGame, MenuManager.Instance.CurrentMenu);
             Assert.Equal("2026-12-13  10:00", app.Text("txt-selected-title"));
+
+            // Back from a game the list is where it was left; from the title it shows the newest again.
+            app.Click("btn-back-selected");
+            Assert.Equal(scrolled, ContentY(app, "last-games/list"), 0.01f);
+            app.Click("btn-back-last-games");
+            app.Click("btn-last-games");
+            Assert.Equal(before, ContentY(app, "last-games/list"), 0.01f);
         }
         finally
         {
