@@ -1,0 +1,99 @@
+using BenchmarkDotNet.Attributes;
+using Engine.Core;
+using Engine.Documents;
+using Engine.Platform;
+using vk.plov.menu;
+using MenuType = vk.plov.menu.Type;
+
+namespace Bench;
+
+/// <summary>
+/// One headless frame of the main scene's score card at its largest (12 players, 18 holes),
+/// reached through the game and menu managers as the wizard's start button does: at rest, and
+/// with a stroke added or taken on every frame (totals, the row and the player's button redrawn).
+/// Against a frame of a run with no scene. Draw calls are counted, not stored, so the figures are
+/// the engine's own work.
+/// </summary>
+[MemoryDiagnoser]
+public class ScoreCardBench
+{
+    private const int Players = 12;
+    private const int Holes = 18;
+
+    private BenchRun? _run;
+    private int _frame;
+
+    [GlobalSetup(Target = nameof(EmptyFrame))]
+    public void SetupEmpty()
+    {
+        _run = new BenchRun();
+        ((HeadlessBackend)_run.Run!.Backend).Recorder.Store = false;
+        _run.Run.Step(3);
+    }
+
+    [GlobalSetup(Targets = [nameof(ScoreCardFrame), nameof(ScoreCardStrokeFrame)])]
+    public void SetupScoreCard()
+    {
+        _run = new BenchRun();
+        var run = _run.Run!;
+        ((HeadlessBackend)run.Backend).Recorder.Store = false;
+        SceneDocuments.RegisterAll(run.Scenes);
+        if (!SceneDocuments.Start(run.Scenes, "main"))
+        {
+            throw new InvalidOperationException("the main scene did not load");
+        }
+        run.StepSeconds(1);
+
+        var games = GameManager.Instance;
+        games.StartNewGame();
+        for (var i = 0; i < Players; i++)
+        {
+            games.AddPlayerToCurrent();
+        }
+        for (var i = 0; i < Holes; i++)
+        {
+            games.AddHoleToCurrent();
+        }
+        games.SetCurrentPlayer(0);
+        MenuManager.Instance.SetCurrentMenu(MenuType.CurrentGame);
+        run.StepSeconds(1.5);
+
+        var game = games.GetCurrent()!;
+        var buttons = run.Scenes.Find("/canvas/screens/current-game/players");
+        var rows = run.Scenes.Find("/canvas/screens/current-game/table");
+        var shownButtons = buttons?.SelfAndDescendants().Count(o => o.Name.StartsWith("btn-player-", StringComparison.Ordinal) && o.ActiveInHierarchy) ?? 0;
+        var shownRows = rows?.SelfAndDescendants().Count(o => o.Name.StartsWith("row-hole-", StringComparison.Ordinal) && o.ActiveInHierarchy) ?? 0;
+        if (MenuManager.Instance.CurrentMenu != MenuType.CurrentGame || game.Players.Count != Players || game.holes != Holes
+            || shownButtons != Players || shownRows != Holes)
+        {
+            throw new InvalidOperationException(
+                $"the score card is not at 12 x 18: menu {MenuManager.Instance.CurrentMenu}, {game.Players.Count} players, {game.holes} holes, {shownButtons} buttons, {shownRows} rows");
+        }
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => _run?.Dispose();
+
+    [Benchmark(Baseline = true)]
+    public bool EmptyFrame() => _run!.Run!.RunFrame();
+
+    [Benchmark]
+    public bool ScoreCardFrame() => _run!.Run!.RunFrame();
+
+    /// <summary>Adds a stroke on one frame and takes it back on the next, walking down the holes.</summary>
+    [Benchmark]
+    public bool ScoreCardStrokeFrame()
+    {
+        var f = _frame++;
+        var hole = f / 2 % Holes;
+        if (f % 2 == 0)
+        {
+            GameManager.Instance.AddStrokeToCurrentPlayer(hole);
+        }
+        else
+        {
+            GameManager.Instance.SubstractStrokeToCurrentPlayer(hole);
+        }
+        return _run!.Run!.RunFrame();
+    }
+}
