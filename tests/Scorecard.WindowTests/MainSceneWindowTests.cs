@@ -146,6 +146,54 @@ public sealed class MainSceneWindowTests
         AssertSavedGame(app.DataDir, $"{player} 1");
     }
 
+    [WindowTheory]
+    [InlineData("en-US", "en")]
+    [InlineData("de-DE", "de")]
+    public void The_largest_card_shows_twelve_players_apart_and_scrolls_to_hole_eighteen(string systemLanguage, string tag)
+    {
+        using var app = new MainSceneWindow(systemLanguage);
+        var player = LanguageManager.Instance.GetDictionaryValue("player");
+        string Shot(string screen) => $"main-{tag}-{screen}";
+
+        app.Click("btn-start");
+        app.ClickTimes("btn-players-add", 13); // one past the most
+        Assert.Equal("12", app.Text("txt-players-count"));
+        app.Click("btn-next");
+        var names = app.Screenshot(Shot("20-twelve-names"));
+        var fields = Enumerable.Range(0, 12).Select(i => app.RectOf($"input-player-{i:00}")).ToArray();
+        AssertApartAndDrawn(names, fields, "name field");
+        Assert.All(fields, f => Assert.True(f.Y > app.RectOf("btn-next").YMax, $"name field {f} runs under the next button (see {names.Path})"));
+
+        app.Click("btn-next");
+        app.ClickTimes("btn-holes-add", 18);
+        app.Click("btn-next");
+        app.Click("btn-summary-start");
+        Assert.Equal(MenuType.CurrentGame, Menu);
+        app.Click("btn-player-11");
+        Assert.Equal($"{player} 12", app.Text("nav/txt-player-name"));
+        var card = app.Screenshot(Shot("21-twelve-players"));
+        var buttons = Enumerable.Range(0, 12).Select(i => app.RectOf($"btn-player-{i:00}")).ToArray();
+        AssertApartAndDrawn(card, buttons, "player button", tinted: 11);
+        Assert.Equal(Enumerable.Range(1, 12).Select(i => $"{player} {i}"), Enumerable.Range(0, 12).Select(i => app.Text($"btn-player-{i:00}/face/txt-label")));
+
+        var table = app.RectOf("current-game/table");
+        bool Reached() => table.Contains(app.RectOf("row-hole-18").Min) && table.Contains(app.RectOf("row-hole-18").Max);
+        Assert.False(Reached());
+        for (var i = 0; i < 4 && !Reached(); i++)
+        {
+            app.Drag(new Vector2(table.X + 150, table.Center.Y - table.Height / 4), new Vector2(0, table.Height / 2));
+        }
+        Assert.True(Reached(), $"hole 18 is at {app.RectOf("row-hole-18")}, outside the table {table}");
+        app.ClickTimes("row-hole-18/btn-stroke-add", 2);
+        var scrolled = app.Screenshot(Shot("22-hole-eighteen"));
+
+        Assert.Equal(("2", "2"), (app.Text("row-hole-18/txt-strokes"), app.Text("btn-player-11/face/txt-score")));
+        Assert.Equal(2, GameManager.Instance.GetCurrent()!.Players[11].scoreAtHole![17]);
+        Assert.Equal(0, GameManager.Instance.GetCurrent()!.Players.Take(11).Sum(p => p.scoreAtHole!.Sum()));
+        Assert.True(DarkIn(scrolled, app.RectOf("row-hole-18/txt-strokes")) > 100, $"hole 18's strokes are not drawn (see {scrolled.Path})");
+        AssertColour(scrolled, RowProbe(app.RectOf("row-hole-18")), RowGreyB, 3, "row of hole 18");
+    }
+
     /// <summary>Each player's button (the current one in the accent tint), and the rows in their alternating greys.</summary>
     private static void AssertScoreCard(MainSceneWindow app, Shot shot, int current)
     {
@@ -166,6 +214,24 @@ public sealed class MainSceneWindowTests
         AssertColour(shot, RowProbe(app.RectOf("row-hole-02")), RowGreyB, 3, "row of hole 2");
         Assert.True(DarkIn(shot, app.RectOf("row-hole-01/txt-strokes")) > 100, $"hole 1's strokes are not drawn (see {shot.Path})");
         Assert.True(app.Shown("alert-unplayed"));
+    }
+
+    /// <summary>The rectangles lie on the screen without overlapping, each a white face (the accent tint for <paramref name="tinted"/>) with its text drawn.</summary>
+    private static void AssertApartAndDrawn(Shot shot, Rect[] rects, string what, int tinted = -1)
+    {
+        for (var i = 0; i < rects.Length; i++)
+        {
+            var r = rects[i];
+            Assert.True(r.X >= 0 && r.Y >= 0 && r.XMax <= shot.Width && r.YMax <= shot.Height, $"{what} {i} at {r} is off the screen");
+            for (var j = i + 1; j < rects.Length; j++)
+            {
+                var overlap = r.Intersect(rects[j]);
+                Assert.True(overlap.Width <= 0 || overlap.Height <= 0, $"{what}s {i} {r} and {j} {rects[j]} overlap");
+            }
+            var face = At(shot, LeftInside(r, 10));
+            Assert.True(i == tinted ? face.B - face.R > 20 : Shot.Near(face, Card, 3), $"{what} {i}: face {face} (see {shot.Path})");
+            Assert.True(DarkIn(shot, r) > 100, $"{what} {i} shows no text (see {shot.Path})");
+        }
     }
 
     private static (int R, int G, int B) At(Shot shot, Vector2 screen) => shot.At((int)screen.X, (int)screen.Y);

@@ -77,6 +77,23 @@ internal sealed class MainSceneWindow : IDisposable
         }
     }
 
+    /// <summary>
+    /// Presses at a screen point, drags by <paramref name="by"/> (screen pixels) through eight
+    /// X pointer moves, releases, then lets the list come to rest.
+    /// </summary>
+    public void Drag(Vector2 from, Vector2 by)
+    {
+        Window.PointAt(from);
+        Window.Xdo("mousedown", "1");
+        for (var i = 1; i <= 8; i++)
+        {
+            var (x, y) = Window.ToWindow(from + by * (i / 8f));
+            Window.Xdo("mousemove", "--window", Window.WindowId, $"{x}", $"{y}");
+        }
+        Window.Xdo("mouseup", "1");
+        Settle(1.5);
+    }
+
     /// <summary>Types through X key events into whatever has the keyboard.</summary>
     public void Type(string text)
     {
