@@ -61,6 +61,24 @@ internal sealed class MainSceneRun : IDisposable
         Settle();
     }
 
+    /// <summary>From the title through the wizard (default names) to the score card of a new game.</summary>
+    public void StartGame(int players, int holes)
+    {
+        Click("btn-start");
+        for (var i = 0; i < players; i++)
+        {
+            Click("btn-players-add");
+        }
+        Click("btn-next");
+        Click("btn-next");
+        for (var i = 0; i < holes; i++)
+        {
+            Click("btn-holes-add");
+        }
+        Click("btn-next");
+        Click("btn-summary-start");
+    }
+
     /// <summary>Presses at the object's centre, moves by <paramref name="by"/> in eight steps, releases, then lets animations end.</summary>
     public void Drag(string pathSuffix, Vector2 by)
     {

@@ -28,14 +28,7 @@ public sealed class ScreenLooksSceneTests : IDisposable
     [Fact]
     public void A_saved_game_card_shows_its_time_over_its_players_and_totals()
     {
-        _app.Click("btn-start");
-        _app.Click("btn-players-add");
-        _app.Click("btn-players-add");
-        _app.Click("btn-next");
-        _app.Click("btn-next");
-        _app.Click("btn-holes-add");
-        _app.Click("btn-next");
-        _app.Click("btn-summary-start");
+        _app.StartGame(2, 1);
         _app.Click("row-hole-01/btn-stroke-add");
         _app.Click("row-hole-01/btn-stroke-add");
         _app.Click("btn-save");

@@ -10,25 +10,11 @@ public sealed class ScrollingSceneTests
 {
     private static float ContentY(MainSceneRun app, string list) => app.Get(list + "/content").Transform.AnchoredPosition.Y;
 
-    private static void StartGame(MainSceneRun app, int holes)
-    {
-        app.Click("btn-start");
-        app.Click("btn-players-add");
-        app.Click("btn-next");
-        app.Click("btn-next");
-        for (var i = 0; i < holes; i++)
-        {
-            app.Click("btn-holes-add");
-        }
-        app.Click("btn-next");
-        app.Click("btn-summary-start");
-    }
-
     [Fact]
     public void Dragging_the_hole_table_on_a_stroke_button_scrolls_it_without_counting_a_stroke()
     {
         using var app = new MainSceneRun();
-        StartGame(app, 12);
+        app.StartGame(1, 12);
         var top = ContentY(app, "table");
 
         app.Drag("row-hole-03/btn-stroke-add", new Vector2(0, 400));
