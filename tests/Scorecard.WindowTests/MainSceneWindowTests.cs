@@ -51,7 +51,7 @@ public sealed class MainSceneWindowTests
         AssertColour(count, NextProbe(next), Go, 3, "next with three players");
         app.Click("btn-next");
         Assert.Equal(NewGameSectionType.PlayersNames, NewGameSectionManager.Instance.CurrentSection.Type);
-        Assert.Equal([1, 2, 3], Enumerable.Range(0, 3).Select(i => app.Text($"input-player-{i:00}") == $"{player} {i + 1}" ? i + 1 : -i));
+        Assert.Equal(Enumerable.Range(1, 3).Select(i => $"{player} {i}"), Enumerable.Range(0, 3).Select(i => app.Text($"input-player-{i:00}")));
 
         app.Click("input-player-01"); // releasing a press on a field empties its name
         app.Type("Bob");
