@@ -10,7 +10,8 @@ namespace Bench;
 /// <summary>
 /// One headless frame of the main scene's score card at its largest (12 players, 18 holes),
 /// reached through the game and menu managers as the wizard's start button does: at rest, and
-/// with a stroke added or taken on every frame (totals, the row and the player's button redrawn).
+/// with a stroke added or taken on every frame (totals, the row and the player's button redrawn),
+/// and with the next player chosen on every frame (the whole table shows another player's strokes).
 /// Against a frame of a run with no scene. Draw calls are counted, not stored, so the figures are
 /// the engine's own work.
 /// </summary>
@@ -31,7 +32,7 @@ public class ScoreCardBench
         _run.Run.Step(3);
     }
 
-    [GlobalSetup(Targets = [nameof(ScoreCardFrame), nameof(ScoreCardStrokeFrame)])]
+    [GlobalSetup(Targets = [nameof(ScoreCardFrame), nameof(ScoreCardStrokeFrame), nameof(ScoreCardPlayerFrame)])]
     public void SetupScoreCard()
     {
         _run = new BenchRun();
@@ -94,6 +95,14 @@ public class ScoreCardBench
         {
             GameManager.Instance.SubstractStrokeToCurrentPlayer(hole);
         }
+        return _run!.Run!.RunFrame();
+    }
+
+    /// <summary>Moves to the next player (round the twelve) on every frame.</summary>
+    [Benchmark]
+    public bool ScoreCardPlayerFrame()
+    {
+        GameManager.Instance.SetNextPlayer();
         return _run!.Run!.RunFrame();
     }
 }
