@@ -29,6 +29,9 @@ public sealed class AppWindowTests
         run.Click("input-player-00");
         run.Xdo("key", "ctrl+a", "BackSpace");
         run.Xdo("type", "--delay", "30", "Ann");
+        // The X events reach SDL's queue later than an injected event would: wait for them first.
+        var nameField = run.Find("input-player-00")!.GetComponentInChildren<Engine.UI.InputField>()!;
+        Assert.True(run.StepUntil(() => nameField.Text == "Ann"), $"typed name was '{nameField.Text}'");
         run.Backend.PushTextInput("ë");
         run.Xdo("key", "Return");
         run.Click("btn-next");

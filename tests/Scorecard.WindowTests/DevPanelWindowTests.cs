@@ -126,6 +126,7 @@ public sealed class DevPanelWindowTests
         run.PointAt(Centre("/canvas/card-name/input-name"));
         run.Xdo("click", "1");
         run.Xdo("type", "--delay", "30", "Ann");
+        run.StepUntil(() => field.Text == "Ann");
         run.Step(5);
         var typing = run.Screenshot("devpanel-field-typing");
 

@@ -60,6 +60,8 @@ public sealed class UiWindowTests
         Assert.True(run.StepUntil(() => field.IsFocused), "the field did not take focus");
         run.Xdo("type", "--delay", "30", "Zoex");
         run.Xdo("key", "BackSpace");
+        // The X events reach SDL's queue later than an injected event would: wait for them first.
+        Assert.True(run.StepUntil(() => field.Text == "Zoe"), $"typed text was '{field.Text}'");
         run.Backend.PushTextInput("ë");
         run.Step(3);
         Assert.Equal("Zoeë", field.Text);
