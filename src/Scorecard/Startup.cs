@@ -99,7 +99,7 @@ internal static class Startup
         }
 
         run.Run(options.Frames);
-        // A script that failed gives 1; one cut short by --frames counts as a normal end.
+        // A script that failed, or that --frames or a quit cut short, gives 1; its last input quitting the app is its end.
         return script?.ExitCode ?? 0;
     }
 

@@ -203,4 +203,26 @@ public sealed class ScriptRunnerTests : IDisposable
         Assert.Contains("test.script:1: frames 100", runner.Failure, StringComparison.Ordinal);
         Assert.Contains("the run ended before the script did", runner.Failure, StringComparison.Ordinal);
     }
+
+    [Theory]
+    [InlineData("frames 1\nkey Escape", 0)]
+    [InlineData("key Escape\nframes 1", 1)]
+    public void An_app_that_quits_on_the_last_command_s_input_ends_the_script_as_passed(string script, int exitCode)
+    {
+        var quitter = new ScreenObject("quitter");
+        quitter.AddComponent<QuitOnEscape>();
+        var runner = Play(script);
+        Assert.Equal(exitCode, runner.ExitCode);
+    }
+
+    private sealed class QuitOnEscape : Behaviour
+    {
+        protected internal override void Update()
+        {
+            if (Input.Input.GetKeyDown(KeyCode.Escape))
+            {
+                Application.Quit();
+            }
+        }
+    }
 }

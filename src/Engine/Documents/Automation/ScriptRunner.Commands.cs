@@ -25,6 +25,7 @@ public sealed partial class ScriptRunner
         Input.Input.Enqueue(InputEvent.Down(at));
         yield return null;
         Input.Input.Enqueue(InputEvent.Up(at));
+        _delivered = true;
         // One more frame so the release is polled and delivered before the next command.
         yield return null;
     }
@@ -55,6 +56,7 @@ public sealed partial class ScriptRunner
             yield return null;
         }
         Input.Input.Enqueue(InputEvent.Up(from + new Vector2(dx, dy)));
+        _delivered = true;
         yield return null;
     }
 
@@ -67,6 +69,7 @@ public sealed partial class ScriptRunner
         var at = new Vector2(x, y);
         Input.Input.Enqueue(InputEvent.Move(at));
         Input.Input.Enqueue(down ? InputEvent.Down(at) : InputEvent.Up(at));
+        _delivered = true;
         yield return null;
     }
 
@@ -113,6 +116,7 @@ public sealed partial class ScriptRunner
             Input.Input.Enqueue(InputEvent.KeyPress(m));
         }
         Input.Input.Enqueue(InputEvent.KeyPress(key, ctrl, shift));
+        _delivered = true;
         yield return null;
         Input.Input.Enqueue(InputEvent.KeyRelease(key));
         foreach (var m in modifiers)
@@ -126,6 +130,7 @@ public sealed partial class ScriptRunner
     {
         var text = c.Arguments is [{ Quoted: true } only] ? only.Text : c.Rest;
         Input.Input.Enqueue(InputEvent.Typed(text));
+        _delivered = true;
         yield return null;
     }
 

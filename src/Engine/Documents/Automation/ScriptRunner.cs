@@ -59,6 +59,9 @@ public sealed partial class ScriptRunner : IFrameSystem
     /// <summary>Null while the script runs; 0 when it reached its end, 1 when a command failed.</summary>
     public int? ExitCode { get; private set; }
 
+    // Set once the current command has handed its deciding input (a release, a key press, text) to the queue.
+    private bool _delivered;
+
     /// <summary>The failure as printed ("script:LINE: command" and what was found), or null.</summary>
     public string? Failure { get; private set; }
 
@@ -76,7 +79,13 @@ public sealed partial class ScriptRunner : IFrameSystem
             _subscribed = true;
             Runtime.Current.Quitting += () =>
             {
-                if (ExitCode is null)
+                if (ExitCode is null && _delivered && _commands.Count > 0 && ReferenceEquals(_current, _commands[^1]))
+                {
+                    // The last command's input made the app quit (Escape on the title): that is its end.
+                    ExitCode = 0;
+                    Log.Info($"Script {_name} passed ({_commands.Count} commands); the app quit on its last command.");
+                }
+                else if (ExitCode is null)
                 {
                     Fail(_current, "the run ended before the script did");
                 }
@@ -104,6 +113,7 @@ public sealed partial class ScriptRunner : IFrameSystem
         foreach (var command in _commands)
         {
             _current = command;
+            _delivered = false;
             var step = Run(command);
             while (step.MoveNext())
             {
