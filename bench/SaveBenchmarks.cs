@@ -1,15 +1,17 @@
+using System.Text;
 using BenchmarkDotNet.Attributes;
 using Engine.Storage;
 
 /// <summary>
 /// Saving the current game into a full record (ten slots of four players over 18 holes): title,
-/// shift, ten atomic file writes and the reload, against writing the same ten texts raw.
+/// shift, ten atomic file writes and the reload, against writing the same ten byte arrays with
+/// the same flush to disk, and against that plus the temporary-file moves.
 /// </summary>
 [MemoryDiagnoser]
 public class SaveBenchmarks
 {
     private BenchRun _run = null!;
-    private (string Path, string Text)[] _rawFiles = [];
+    private (string Path, byte[] Bytes)[] _rawFiles = [];
 
     [GlobalSetup]
     public void Setup()
@@ -38,7 +40,7 @@ public class SaveBenchmarks
         }
         var raw = Path.Combine(_run.DataDir, "raw");
         Directory.CreateDirectory(raw);
-        _rawFiles = [.. PersistentData.GetGameData()!.Select((d, i) => (Path.Combine(raw, $"game_{i:00}.json"), JsonRecord.ToJson(d, true)))];
+        _rawFiles = [.. PersistentData.GetGameData()!.Select((d, i) => (Path.Combine(raw, $"game_{i:00}.json"), new UTF8Encoding(false).GetBytes(JsonRecord.ToJson(d, true))))];
     }
 
     [GlobalCleanup]
@@ -47,12 +49,32 @@ public class SaveBenchmarks
     [Benchmark(Baseline = true)]
     public void RawFileWrites()
     {
-        foreach (var (path, text) in _rawFiles)
+        foreach (var (path, bytes) in _rawFiles)
         {
-            File.WriteAllText(path, text);
+            WriteFlushed(path, bytes);
+        }
+    }
+
+    [Benchmark]
+    public void RawFileWritesThroughTemporaryFiles()
+    {
+        foreach (var (path, bytes) in _rawFiles)
+        {
+            WriteFlushed(path + ".tmp", bytes);
+        }
+        foreach (var (path, _) in _rawFiles)
+        {
+            File.Move(path + ".tmp", path, overwrite: true);
         }
     }
 
     [Benchmark]
     public void SaveCurrentGame() => GameManager.Instance.SaveCurrentGame();
+
+    private static void WriteFlushed(string path, byte[] bytes)
+    {
+        using var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
+        stream.Write(bytes, 0, bytes.Length);
+        stream.Flush(flushToDisk: true);
+    }
 }
