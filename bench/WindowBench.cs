@@ -11,7 +11,7 @@ using static SDL.SDL3;
 /// <summary>
 /// One window frame of a busy screen (300 images of all three shapes, 100 text labels, all in a
 /// scroll view's clipped viewport): the whole engine frame (input, layout, draw walk, recording,
-/// painting, present) against a bare SDL loop that polls events and issues the very same
+/// painting, present) against a bare SDL loop that polls events and makes the very same
 /// geometry calls, captured from the engine's painting of that screen. Needs a display
 /// (run under xvfb-run).
 /// </summary>

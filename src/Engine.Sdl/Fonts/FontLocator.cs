@@ -90,8 +90,15 @@ public static class FontLocator
             {
                 return null;
             }
-            var file = process.StandardOutput.ReadToEnd().Trim();
-            process.WaitForExit();
+            var output = process.StandardOutput.ReadToEndAsync();
+            _ = process.StandardError.ReadToEndAsync();
+            // A first run may rebuild fontconfig's caches; past a few seconds the known folders will do.
+            if (!process.WaitForExit(5000))
+            {
+                process.Kill();
+                return null;
+            }
+            var file = output.GetAwaiter().GetResult().Trim();
             return process.ExitCode == 0 && File.Exists(file) && IsFontFile(file) ? file : null;
         }
         catch (System.ComponentModel.Win32Exception)
