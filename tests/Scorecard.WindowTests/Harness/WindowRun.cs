@@ -156,8 +156,9 @@ internal sealed class WindowRun : IDisposable
             return still >= 5 && top is not null && IsWithin(top, target);
         });
         Assert.True(ready, target is null ? $"no active object ends with {pathEnd}" : $"{target.Path} is not ready to click at {centre}");
-        PointAt(centre);
-        Xdo("click", "1");
+        // One xdotool run: focus, move and click arrive in order, as a user's would.
+        var (x, y) = ToWindow(centre);
+        Xdo("windowfocus", "--sync", WindowId, "mousemove", "--window", WindowId, $"{x}", $"{y}", "click", "1");
         Step(3);
     }
 
@@ -181,9 +182,8 @@ internal sealed class WindowRun : IDisposable
     public void PointAt(Vector2 screen)
     {
         var (x, y) = ToWindow(screen);
-        Xdo("windowfocus", "--sync", WindowId);
-        Xdo("mousemove", "--window", WindowId, $"{x}", $"{y}");
-        Step(5);
+        Xdo("windowfocus", "--sync", WindowId, "mousemove", "--window", WindowId, $"{x}", $"{y}");
+        Step(3);
     }
 
     public Shot Screenshot(string name)
