@@ -83,7 +83,19 @@ internal static unsafe class WindowStartup
                 run.Scenes.LoadNow(0);
             }
             run.RunFrame();
-            Console.WriteLine(firstFrame!.Value.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture));
+            var first = firstFrame!.Value;
+            // The logo plays, then hands over to "main": the title's first frame follows the load.
+            double? title = null;
+            while (title is null && run.RunFrame())
+            {
+                if (run.Scenes.ActiveScene.Name == "main")
+                {
+                    run.RunFrame();
+                    title = SinceProcessStart();
+                }
+            }
+            var culture = System.Globalization.CultureInfo.InvariantCulture;
+            Console.WriteLine($"{first.ToString("0.0", culture)} {(title ?? double.NaN).ToString("0.0", culture)}");
         }
         Directory.Delete(data, recursive: true);
     }
@@ -92,19 +104,24 @@ internal static unsafe class WindowStartup
     {
         var bare = new List<double>();
         var app = new List<double>();
+        var title = new List<double>();
         for (var i = 0; i < Rounds; i++)
         {
-            bare.Add(Child("startup-bare"));
-            app.Add(Child("startup-app"));
+            bare.Add(Child("startup-bare")[0]);
+            var times = Child("startup-app");
+            app.Add(times[0]);
+            title.Add(times[^1]);
         }
         var b = Median(bare);
         var a = Median(app);
+        var t = Median(title);
         Console.WriteLine($"bare SDL window: median {b:0} ms to the first frame ({Rounds} runs)");
-        Console.WriteLine($"app window:      median {a:0} ms to the first frame ({Rounds} runs)");
-        Console.WriteLine($"ratio app / bare: {a / b:0.00}");
+        Console.WriteLine($"app window:      median {a:0} ms to the first frame (the logo)");
+        Console.WriteLine($"app title:       median {t:0} ms to the title's first frame (after the logo's animation)");
+        Console.WriteLine($"ratio app / bare: {a / b:0.00}; title / bare: {t / b:0.00}");
     }
 
-    private static double Child(string mode)
+    private static double[] Child(string mode)
     {
         var self = Environment.ProcessPath ?? throw new InvalidOperationException("no process path");
         var info = new ProcessStartInfo(self) { RedirectStandardOutput = true, UseShellExecute = false };
@@ -117,7 +134,7 @@ internal static unsafe class WindowStartup
         using var child = Process.Start(info)!;
         var lines = child.StandardOutput.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries);
         child.WaitForExit();
-        return double.Parse(lines[^1], System.Globalization.CultureInfo.InvariantCulture);
+        return [.. lines[^1].Split(' ').Select(v => double.Parse(v, System.Globalization.CultureInfo.InvariantCulture))];
     }
 
     private static double Median(List<double> values)
