@@ -21,6 +21,12 @@ public readonly record struct Vector2(float X, float Y)
 
     public float Length => MathF.Sqrt(X * X + Y * Y);
 
+    /// <summary>The component on <paramref name="axis"/>: 0 is x, 1 is y (the layout code walks axes by number).</summary>
+    public float Get(int axis) => axis == 0 ? X : Y;
+
+    /// <summary>This vector with the component on <paramref name="axis"/> replaced.</summary>
+    public Vector2 With(int axis, float value) => axis == 0 ? this with { X = value } : this with { Y = value };
+
     public static Vector2 Lerp(Vector2 a, Vector2 b, float t) => new(a.X + (b.X - a.X) * t, a.Y + (b.Y - a.Y) * t);
 
     public override string ToString() => string.Create(CultureInfo.InvariantCulture, $"({X}, {Y})");

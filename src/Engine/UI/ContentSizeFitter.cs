@@ -26,7 +26,7 @@ public sealed class ContentSizeFitter : Behaviour
         }
         var t = Transform;
         var size = t.Size;
-        if (MathF.Abs((axis == 0 ? size.X : size.Y) - preferred) > LayoutPass.Tolerance)
+        if (MathF.Abs(size.Get(axis) - preferred) > LayoutPass.Tolerance)
         {
             t.SetSize(axis, preferred);
         }

@@ -61,7 +61,7 @@ public abstract class LayoutGroup : Behaviour
     internal void Arrange(int axis)
     {
         var o = ScreenObject;
-        var size = axis == 0 ? Transform.Size.X : Transform.Size.Y;
+        var size = Transform.Size.Get(axis);
         // Distances are measured from the left edge, or down from the top edge.
         var padStart = axis == 0 ? Padding.Left : Padding.Top;
         var padEnd = axis == 0 ? Padding.Right : Padding.Bottom;
@@ -118,7 +118,7 @@ public abstract class LayoutGroup : Behaviour
         }
     }
 
-    private static float CurrentSize(ScreenObject child, int axis) => axis == 0 ? child.Transform.Size.X : child.Transform.Size.Y;
+    private static float CurrentSize(ScreenObject child, int axis) => child.Transform.Size.Get(axis);
 
     // Fraction of the free space that goes before the children: 0 left/top, 0.5 centre, 1 right/bottom.
     private float AlignmentFraction(int axis)
@@ -132,39 +132,21 @@ public abstract class LayoutGroup : Behaviour
     private static void Place(ScreenObject child, int axis, float start, float size)
     {
         var t = child.Transform;
-        if (axis == 0)
+        // x grows right from the left edge (anchor 0); y is laid out downwards from the top edge (anchor 1).
+        var edge = axis == 0 ? 0f : 1f;
+        var anchored = axis == 0 ? start + t.Pivot.X * size : -(start + (1 - t.Pivot.Y) * size);
+        if (t.AnchorMin.Get(axis) != edge || t.AnchorMax.Get(axis) != edge)
         {
-            var anchoredX = start + t.Pivot.X * size;
-            if (t.AnchorMin.X != 0 || t.AnchorMax.X != 0)
-            {
-                t.AnchorMin = t.AnchorMin with { X = 0 };
-                t.AnchorMax = t.AnchorMax with { X = 0 };
-            }
-            if (MathF.Abs(t.SizeDelta.X - size) > LayoutPass.Tolerance)
-            {
-                t.SizeDelta = t.SizeDelta with { X = size };
-            }
-            if (MathF.Abs(t.AnchoredPosition.X - anchoredX) > LayoutPass.Tolerance)
-            {
-                t.AnchoredPosition = t.AnchoredPosition with { X = anchoredX };
-            }
+            t.AnchorMin = t.AnchorMin.With(axis, edge);
+            t.AnchorMax = t.AnchorMax.With(axis, edge);
         }
-        else
+        if (MathF.Abs(t.SizeDelta.Get(axis) - size) > LayoutPass.Tolerance)
         {
-            var anchoredY = -(start + (1 - t.Pivot.Y) * size);
-            if (t.AnchorMin.Y != 1 || t.AnchorMax.Y != 1)
-            {
-                t.AnchorMin = t.AnchorMin with { Y = 1 };
-                t.AnchorMax = t.AnchorMax with { Y = 1 };
-            }
-            if (MathF.Abs(t.SizeDelta.Y - size) > LayoutPass.Tolerance)
-            {
-                t.SizeDelta = t.SizeDelta with { Y = size };
-            }
-            if (MathF.Abs(t.AnchoredPosition.Y - anchoredY) > LayoutPass.Tolerance)
-            {
-                t.AnchoredPosition = t.AnchoredPosition with { Y = anchoredY };
-            }
+            t.SizeDelta = t.SizeDelta.With(axis, size);
+        }
+        if (MathF.Abs(t.AnchoredPosition.Get(axis) - anchored) > LayoutPass.Tolerance)
+        {
+            t.AnchoredPosition = t.AnchoredPosition.With(axis, anchored);
         }
     }
 }

@@ -102,7 +102,7 @@ internal static class LayoutPass
             return content;
         }
         var size = child.Transform.Size;
-        return axis == 0 ? size.X : size.Y;
+        return size.Get(axis);
     }
 
     /// <summary>The preferred size an object states (layout element, layout group, text), or -1 when it states none.</summary>

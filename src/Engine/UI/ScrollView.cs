@@ -356,8 +356,8 @@ public class ScrollView : Behaviour, IInitializePotentialDragHandler, IPointerDo
         {
             return;
         }
-        c.AnchoredPosition = axis == 0 ? position with { X = position.X + moved } : position with { Y = position.Y + moved };
-        Velocity = axis == 0 ? Velocity with { X = 0 } : Velocity with { Y = 0 };
+        c.AnchoredPosition = position.With(axis, position.Get(axis) + moved);
+        Velocity = Velocity.With(axis, 0);
         _previousPosition = c.AnchoredPosition;
     }
 }
