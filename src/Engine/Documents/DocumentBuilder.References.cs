@@ -16,12 +16,7 @@ internal sealed partial class DocumentBuilder
     private bool ReadReference(Site site, YamlNode node, Type type, ScreenObject owner, out object? value)
     {
         value = null;
-        var text = node switch
-        {
-            YamlScalarNode s => s.Value,
-            YamlMappingNode m when m.Children.Count == 1 => Scalar(Get(m, "ref")),
-            _ => null,
-        };
+        var text = ScalarOrOnly(node, "ref");
         if (text is null)
         {
             Fault(site, node, $"a reference is written {{ ref: path#Type }} for {Describe(type)}");

@@ -337,12 +337,7 @@ internal sealed partial class DocumentBuilder
     private bool ReadAsset(Site site, YamlNode node, Type type, out object? value)
     {
         value = null;
-        var path = node switch
-        {
-            YamlScalarNode s => s.Value,
-            YamlMappingNode m when m.Children.Count == 1 => Scalar(Get(m, "asset")),
-            _ => null,
-        };
+        var path = ScalarOrOnly(node, "asset");
         if (path is null)
         {
             Fault(site, node, $"an asset is written {{ asset: path }} for {Describe(type)}");

@@ -404,4 +404,12 @@ internal sealed partial class DocumentBuilder
     }
 
     private static string? Scalar(YamlNode? node) => node is YamlScalarNode s ? s.Value : null;
+
+    // A value written either bare ("path") or as a one-key mapping ({ key: path }).
+    private static string? ScalarOrOnly(YamlNode node, string key) => node switch
+    {
+        YamlScalarNode s => s.Value,
+        YamlMappingNode m when m.Children.Count == 1 => Scalar(Get(m, key)),
+        _ => null,
+    };
 }
