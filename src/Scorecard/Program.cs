@@ -29,6 +29,7 @@ internal static class Program
         var headless = new Option<bool>("--headless") { Description = "Run without a window." };
         var frames = new Option<long?>("--frames") { Description = "Stop after N frames.", HelpName = "N" };
         var script = new Option<string>("--script") { Description = "Automation script to run, one command a line.", HelpName = "FILE" };
+        var seed = new Option<int?>("--seed") { Description = "Makes the app's random draws repeat from run to run.", HelpName = "N" };
 
         screen.Validators.Add(r =>
         {
@@ -61,7 +62,7 @@ internal static class Program
 
         var root = new RootCommand("Scorecard: the score card of a golf-style game.")
         {
-            dataDir, screen, language, font, scene, headless, frames, script,
+            dataDir, screen, language, font, scene, headless, frames, script, seed,
         };
         var result = root.Parse(args);
         if (result.Errors.Count > 0)
@@ -86,6 +87,7 @@ internal static class Program
             Headless = result.GetValue(headless),
             Frames = result.GetValue(frames),
             Script = result.GetValue(script),
+            Seed = result.GetValue(seed),
         };
         return 0;
     }

@@ -10,6 +10,9 @@ using vk.plov.language;
 /// </summary>
 internal static class Startup
 {
+    /// <summary>The app's package identifier: the store link's <c>id</c>.</summary>
+    public const string PACKAGE_IDENTIFIER = "org.scorecard.app";
+
     /// <summary>What the command line asked for.</summary>
     internal sealed record Options
     {
@@ -32,6 +35,9 @@ internal static class Startup
         public long? Frames { get; init; }
 
         public string? Script { get; init; }
+
+        /// <summary>Makes the app's random draws repeat from run to run; null draws differently every run.</summary>
+        public int? Seed { get; init; }
 
         /// <summary>Back-end to use in place of the one the options choose (tests).</summary>
         public IBackend? Backend { get; init; }
@@ -73,7 +79,7 @@ internal static class Startup
             ScreenWidth = options.ScreenWidth,
             ScreenHeight = options.ScreenHeight,
             Backend = backend,
-            Platform = new DesktopPlatform(options.Language),
+            Platform = new DesktopPlatform(options.Language, PACKAGE_IDENTIFIER, options.Seed),
             LogToConsole = options.LogToConsole,
             LogSinks = options.LogSinks,
         });

@@ -35,6 +35,8 @@ public sealed class StartupTests : IDisposable
     [InlineData("--frames")]
     [InlineData("--font", "/no/such/font.ttf")]
     [InlineData("--script", "/no/such/script.txt")]
+    [InlineData("--seed", "abc")]
+    [InlineData("--seed")]
     public void A_bad_command_line_writes_one_error_line_and_gives_2(params string[] args)
     {
         var code = Program.Run(args, _out, _err);
@@ -52,7 +54,7 @@ public sealed class StartupTests : IDisposable
         var code = Program.Run(["--help"], _out, _err);
 
         Assert.Equal(0, code);
-        foreach (var option in new[] { "--data-dir", "--screen", "--language", "--font", "--scene", "--headless", "--frames", "--script", "--help" })
+        foreach (var option in new[] { "--data-dir", "--screen", "--language", "--font", "--scene", "--headless", "--frames", "--script", "--seed", "--help" })
         {
             Assert.Contains(option, _out.ToString(), StringComparison.Ordinal);
         }
@@ -70,9 +72,12 @@ public sealed class StartupTests : IDisposable
         Assert.Equal(1080, plain!.ScreenWidth);
         Assert.Equal(1920, plain.ScreenHeight);
         Assert.Null(plain.Frames);
+        Assert.Null(plain.Seed);
 
         Assert.Equal(0, Program.Parse(["--screen", "720X1280", "--frames", "0", "--language", "pt-BR", "--scene", "main", "--script", script], _out, _err, out var all));
         Assert.Equal((720, 1280, 0L, "pt-BR", "main", script, false), (all!.ScreenWidth, all.ScreenHeight, all.Frames, all.Language, all.Scene, all.Script, all.Headless));
+        Assert.Equal(0, Program.Parse(["--seed", "-42"], _out, _err, out var seeded));
+        Assert.Equal(-42, seeded!.Seed);
     }
 
     [Fact]

@@ -3,40 +3,57 @@ using System.Globalization;
 
 namespace Engine.Platform;
 
-/// <summary>The real machine: its UI culture, clock, random source and link opener.</summary>
-public sealed class DesktopPlatform(string? languageOverride = null, string packageIdentifier = "org.scorecard.app") : IPlatformServices
+/// <summary>
+/// The real machine: its UI culture, clock, random source and link opener. With a seed the random
+/// draws repeat from run to run (scripts and tests); without one they differ every run.
+/// </summary>
+public sealed class DesktopPlatform(string? languageOverride = null, string packageIdentifier = "org.scorecard.app", int? seed = null) : IPlatformServices
 {
+    private readonly Random _random = seed is { } s ? new Random(s) : new Random();
+
     public string SystemLanguage { get; } = languageOverride ?? CultureInfo.CurrentUICulture.Name;
 
     public string PackageIdentifier { get; } = packageIdentifier;
 
     public DateTime Now => DateTime.Now;
 
-    public int RandomRange(int minInclusive, int maxExclusive) => Random.Shared.Next(minInclusive, maxExclusive);
+    public int RandomRange(int minInclusive, int maxExclusive) => _random.Next(minInclusive, maxExclusive);
 
+    /// <summary>
+    /// Hands an https link to the system's opener (xdg-open, open, or the Windows shell) as one
+    /// argument, never through a shell; other links are refused. A missing opener or one that
+    /// fails is logged, never thrown.
+    /// </summary>
     public bool OpenUrl(string url)
     {
-        if (!IsWebLink(url))
+        if (!WebLink.CheckOrRefuse(url))
         {
-            Core.Log.Warning($"Refused to open '{url}': only http and https links are opened.");
             return false;
         }
         try
         {
-            var opener = OperatingSystem.IsWindows() ? "explorer" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
-            var start = new ProcessStartInfo(opener) { UseShellExecute = false };
-            // An argument list, never a shell string: the link cannot become a command.
-            start.ArgumentList.Add(url);
-            using var process = Process.Start(start);
-            return process is not null;
+            using var process = Process.Start(OpenerFor(url));
+            if (process is null)
+            {
+                Core.Log.Warning($"Could not open '{url}': the opener did not start.");
+                return false;
+            }
+            return true;
         }
-        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or PlatformNotSupportedException)
         {
             Core.Log.Warning($"Could not open '{url}': {e.Message}");
             return false;
         }
     }
 
-    public static bool IsWebLink(string url) =>
-        Uri.TryCreate(url, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps);
+    /// <summary>How the opener is started for <paramref name="url"/>: the platform's opener with the link as its only argument.</summary>
+    public static ProcessStartInfo OpenerFor(string url)
+    {
+        var opener = OperatingSystem.IsWindows() ? "explorer.exe" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
+        var start = new ProcessStartInfo(opener) { UseShellExecute = false, RedirectStandardOutput = false };
+        // An argument list, never a shell string: the link cannot become a command.
+        start.ArgumentList.Add(url);
+        return start;
+    }
 }

@@ -9,7 +9,7 @@ public interface IPlatformServices
     /// <summary>The app's package identifier, for store links.</summary>
     string PackageIdentifier { get; }
 
-    /// <summary>Opens an http or https link in the user's browser; other schemes are refused (false).</summary>
+    /// <summary>Opens an https link in the user's browser; other links are refused with a log line (false).</summary>
     bool OpenUrl(string url);
 
     /// <summary>The local date and time now.</summary>

@@ -27,7 +27,7 @@ public sealed class TestPlatform : IPlatformServices
 
     public bool OpenUrl(string url)
     {
-        if (!DesktopPlatform.IsWebLink(url))
+        if (!WebLink.CheckOrRefuse(url))
         {
             return false;
         }
