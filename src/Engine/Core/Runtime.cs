@@ -73,6 +73,7 @@ public sealed class Runtime : IDisposable
         Time.Reset();
         Engine.Input.Input.Reset();
         Lifecycle.ResetState();
+        MainThread.Reset();
         var run = new Runtime(backend);
         _current = run;
         foreach (var system in BuiltInSystems.Create())
@@ -113,6 +114,7 @@ public sealed class Runtime : IDisposable
         Time.BeginFrame(Backend.Now);
         Engine.Input.Input.Poll();
         Components.RunStarts();
+        MainThread.RunPending();
         foreach (var s in _systems)
         {
             s.ProcessInput();

@@ -17,6 +17,9 @@ public sealed class DesktopPlatform(string? languageOverride = null, string pack
 
     public DateTime Now => DateTime.Now;
 
+    /// <summary>The kit that serves adverts; the app puts its own in place (none are served otherwise).</summary>
+    public IAdvertisingKit Advertising { get; init; } = new NoAdvertisingKit();
+
     public int RandomRange(int minInclusive, int maxExclusive) => _random.Next(minInclusive, maxExclusive);
 
     /// <summary>

@@ -17,4 +17,7 @@ public interface IPlatformServices
 
     /// <summary>A uniform integer in [minInclusive, maxExclusive).</summary>
     int RandomRange(int minInclusive, int maxExclusive);
+
+    /// <summary>The advertising kit that serves full-screen adverts.</summary>
+    IAdvertisingKit Advertising { get; }
 }

@@ -13,6 +13,13 @@ public sealed class TestPlatform : IPlatformServices
 
     public List<string> OpenedUrls { get; } = [];
 
+    public TestAdvertisingKit Ads { get; } = new();
+
+    /// <summary>The kit in use: <see cref="Ads"/> unless a test puts another in its place.</summary>
+    public IAdvertisingKit? AdvertisingOverride { get; set; }
+
+    public IAdvertisingKit Advertising => AdvertisingOverride ?? Ads;
+
     /// <summary>Values returned by the next draws, in order; afterwards draws return the minimum.</summary>
     public void QueueRandom(params int[] values)
     {
@@ -22,8 +29,14 @@ public sealed class TestPlatform : IPlatformServices
         }
     }
 
-    public int RandomRange(int minInclusive, int maxExclusive) =>
-        _randoms.Count > 0 ? _randoms.Dequeue() : minInclusive;
+    /// <summary>How many draws were made.</summary>
+    public int DrawCount { get; private set; }
+
+    public int RandomRange(int minInclusive, int maxExclusive)
+    {
+        DrawCount++;
+        return _randoms.Count > 0 ? _randoms.Dequeue() : minInclusive;
+    }
 
     public bool OpenUrl(string url)
     {

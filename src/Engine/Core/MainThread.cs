@@ -1,0 +1,62 @@
+using System.Collections.Concurrent;
+
+namespace Engine.Core;
+
+/// <summary>
+/// Hands work from other threads to the main thread: <see cref="Post"/> may be called from any
+/// thread; the runtime runs what was posted once a frame, in order, after the frame's Starts and
+/// before input is turned into notifications. Work posted while the queue runs waits for the next frame.
+/// </summary>
+public static class MainThread
+{
+    private static readonly ConcurrentQueue<Action> Queue = new();
+    private static int _mainThreadId = Environment.CurrentManagedThreadId;
+
+    /// <summary>True on the thread that booted the run.</summary>
+    public static bool IsCurrent => Environment.CurrentManagedThreadId == _mainThreadId;
+
+    /// <summary>Queues <paramref name="work"/> for the main thread's next frame. Safe from any thread.</summary>
+    public static void Post(Action work) => Queue.Enqueue(work);
+
+    /// <summary>Runs <paramref name="work"/> now on the main thread, else queues it for the main thread.</summary>
+    public static void Run(Action work)
+    {
+        if (IsCurrent)
+        {
+            work();
+        }
+        else
+        {
+            Post(work);
+        }
+    }
+
+    /// <summary>Work queued and not yet run.</summary>
+    public static int PendingCount => Queue.Count;
+
+    internal static void RunPending()
+    {
+        for (var n = Queue.Count; n > 0 && Queue.TryDequeue(out var work); n--)
+        {
+            if (Runtime.RethrowHookExceptions)
+            {
+                work();
+                continue;
+            }
+            try
+            {
+                work();
+            }
+            catch (Exception e)
+            {
+                Log.Error($"Work handed to the main thread threw {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+            }
+        }
+    }
+
+    internal static void Reset()
+    {
+        Queue.Clear();
+        _mainThreadId = Environment.CurrentManagedThreadId;
+    }
+}
