@@ -80,6 +80,25 @@ public sealed class StartupTests : IDisposable
         Assert.Equal(-42, seeded!.Seed);
     }
 
+    [Theory]
+    [InlineData("ge", "ge")]
+    [InlineData("NE", "ne")]
+    [InlineData("po", "po")]
+    [InlineData("sw", "sw")]
+    [InlineData("ca", "ca")]
+    [InlineData("it", "it")]
+    [InlineData("de-AT", "ge")]
+    [InlineData("pt_BR.UTF-8", "po")]
+    [InlineData("sw-KE", "en")]
+    [InlineData("ja", "en")]
+    public void The_language_option_takes_the_app_keys_and_culture_names(string option, string expected)
+    {
+        Assert.Equal(0, Program.Parse(["--language", option], _out, _err, out var options));
+        using var app = new language.AppRun(options!.Language!);
+
+        Assert.Equal(expected, vk.plov.language.LanguageManager.Instance.Current.key);
+    }
+
     [Fact]
     public void A_headless_run_creates_the_data_files_logs_the_language_and_gives_0()
     {

@@ -59,7 +59,7 @@ public sealed class LanguagePickerSceneTests : IDisposable
 
         Assert.Null(MenuManager.Instance.currentPopup);
         Assert.Equal("Partida nova", _main.Text("btn-start/txt-label"));
-        Assert.Equal("Llengua · Català", _main.Text("btn-language/txt-label"));
+        Assert.Equal("Llengua · català", _main.Text("btn-language/txt-label"));
         Assert.Contains("\"ca\"", File.ReadAllText(ChoiceFile), StringComparison.Ordinal);
         _main.Click("btn-start"); // the closed picker no longer covers the title
         Assert.Equal(vk.plov.menu.Type.NewGame, MenuManager.Instance.CurrentMenu);
@@ -124,7 +124,7 @@ public sealed class StartingLanguageTests : IDisposable
 
         Run(data, "en-US", """
             expect-text btn-start/txt-label "Nuova partita"
-            expect-text btn-language/txt-label "Lingua · Italiano"
+            expect-text btn-language/txt-label "Lingua · italiano"
             """);
     }
 
