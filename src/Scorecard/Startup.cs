@@ -52,17 +52,22 @@ internal static class Startup
     /// <summary>Runs the app; 0 when it ended normally, 1 when it could not start.</summary>
     internal static int Run(Options options, TextWriter error)
     {
-        string? dataDir = null;
-        if (options.DataDir is not null)
+        var dataDir = PrepareDataFolder(options.DataDir ?? Engine.Storage.Application.DefaultDataPath(), out var problem);
+        if (dataDir is null)
+        {
+            error.WriteLine($"scorecard: the data folder '{ScriptRunner.Printable(options.DataDir ?? "")}' cannot be used: {problem}");
+            return 1;
+        }
+        string[]? scriptLines = null;
+        if (options.Script is not null)
         {
             try
             {
-                dataDir = Path.GetFullPath(options.DataDir);
-                Directory.CreateDirectory(dataDir);
+                scriptLines = ScriptRunner.ReadLines(options.Script);
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            catch (IOException e)
             {
-                error.WriteLine($"scorecard: the data folder '{options.DataDir}' cannot be used: {e.Message}");
+                error.WriteLine($"scorecard: the script '{ScriptRunner.Printable(options.Script)}' cannot be used: {e.Message}");
                 return 1;
             }
         }
@@ -73,6 +78,21 @@ internal static class Startup
             return 1;
         }
 
+        try
+        {
+            return Boot(options, dataDir, backend, scriptLines, error);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Whatever storage throws past its own handling ends the start with one line; the log has the rest.
+            Log.Error($"The app stopped: {e}");
+            error.WriteLine($"scorecard: cannot go on: {ScriptRunner.Printable(e.Message)}");
+            return 1;
+        }
+    }
+
+    private static int Boot(Options options, string dataDir, IBackend backend, string[]? scriptLines, TextWriter error)
+    {
         using var run = Runtime.Boot(new BootOptions
         {
             DataDir = dataDir,
@@ -98,15 +118,36 @@ internal static class Startup
         }
 
         ScriptRunner? script = null;
-        if (options.Script is not null)
+        if (scriptLines is not null)
         {
-            script = new ScriptRunner(options.Script) { Output = error };
+            script = new ScriptRunner(scriptLines, Path.GetFileName(options.Script!)) { Output = error };
             run.AddSystem(script);
         }
 
         run.Run(options.Frames);
         // A script that failed, or that --frames or a quit cut short, gives 1; its last input quitting the app is its end.
         return script?.ExitCode ?? 0;
+    }
+
+    /// <summary>
+    /// The data folder as a full path, created 0700 (tightened when looser) and checked: a folder
+    /// the user owns (a link to one will do), where files can be created. Null and the reason when not.
+    /// </summary>
+    internal static string? PrepareDataFolder(string path, out string problem)
+    {
+        problem = "";
+        try
+        {
+            var full = Path.GetFullPath(path);
+            Engine.Storage.SafeFile.EnsurePrivateFolder(full, allowLink: true);
+            Engine.Storage.SafeFile.CheckOwnedAndWritable(full);
+            return full;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            problem = ScriptRunner.Printable(e.Message);
+            return null;
+        }
     }
 
     private static IBackend? CreateBackend(Options options, TextWriter error)

@@ -102,27 +102,34 @@ public sealed class ConsoleLogSink : ILogSink
     };
 }
 
-/// <summary>Appends lines to a file, flushing each one so a crash keeps the log.</summary>
+/// <summary>
+/// Appends lines to a file (created 0600), flushing each one so a crash keeps the log. When the
+/// file cannot be written (a full disk), the line is dropped and standard error says so once;
+/// it never throws.
+/// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
     private readonly Lock _gate = new();
+    private readonly string _path;
     private StreamWriter? _writer;
 
     public FileLogSink(string path)
     {
+        _path = path;
         try
         {
             Directory.CreateDirectory(System.IO.Path.GetDirectoryName(path)!);
-            _writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false))
+            var options = new FileStreamOptions { Mode = FileMode.Append, Access = FileAccess.Write, Share = FileShare.ReadWrite };
+            if (!OperatingSystem.IsWindows())
+            {
+                options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+            }
+            _writer = new StreamWriter(new FileStream(path, options), new UTF8Encoding(false))
             {
                 AutoFlush = true,
             };
         }
-        catch (IOException e)
-        {
-            Console.Error.WriteLine($"[warning] log file {path} cannot be written: {e.Message}");
-        }
-        catch (UnauthorizedAccessException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Console.Error.WriteLine($"[warning] log file {path} cannot be written: {e.Message}");
         }
@@ -132,7 +139,20 @@ public sealed class FileLogSink : ILogSink, IDisposable
     {
         lock (_gate)
         {
-            _writer?.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} [{ConsoleLogSink.LevelName(line.Level)}] {line.Text}");
+            if (_writer is null)
+            {
+                return;
+            }
+            try
+            {
+                _writer.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} [{ConsoleLogSink.LevelName(line.Level)}] {line.Text}");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+            {
+                // Lines that cannot be written are dropped from here on; the app carries on.
+                Console.Error.WriteLine($"[warning] log file {_path} cannot be written ({e.Message}); further lines are left out of it.");
+                DropWriter();
+            }
         }
     }
 
@@ -140,8 +160,21 @@ public sealed class FileLogSink : ILogSink, IDisposable
     {
         lock (_gate)
         {
-            _writer?.Dispose();
-            _writer = null;
+            DropWriter();
+        }
+    }
+
+    private void DropWriter()
+    {
+        var writer = _writer;
+        _writer = null;
+        try
+        {
+            writer?.Dispose();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Its last buffered bytes had no room either.
         }
     }
 }

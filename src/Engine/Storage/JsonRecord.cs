@@ -62,7 +62,7 @@ public static class JsonRecord
     /// not name keep their values and names the record lacks are ignored. Empty or blank text
     /// changes nothing.
     /// </summary>
-    /// <exception cref="FormatException">The text is not a JSON object, or a member's value does not fit its type.
+    /// <exception cref="FormatException">The text is not a JSON object, a member's value does not fit its type, or a string is no text.
     /// Members read before the fault may already be overwritten.</exception>
     public static void FromJsonOverwrite(string? text, object record)
     {
@@ -76,7 +76,15 @@ public static class JsonRecord
         {
             throw new FormatException($"Expected a JSON object, found {document.RootElement.ValueKind}.");
         }
-        ReadInto(document.RootElement, record, record.GetType().Name);
+        try
+        {
+            ReadInto(document.RootElement, record, record.GetType().Name);
+        }
+        catch (InvalidOperationException e)
+        {
+            // A string escape that is no text (a lone surrogate, "\ud800") cannot be read as a string.
+            throw new FormatException("Not valid text: " + e.Message, e);
+        }
     }
 
     /// <summary>A new record read from the text (defaults for members the text does not name).</summary>

@@ -15,6 +15,9 @@ public sealed class GameManager : Singleton<GameManager>, IEventSpeaker
     private Game? _current;
     private ChangeEvent? _onCurrentChanged;
 
+    // The record entry the current game was continued from (its saves replace that entry); -1 for a new game.
+    private int _continuedFrom = -1;
+
     private GameManager()
     {
         PersistentData.SubscribeToEvent(FillRecord);
@@ -25,6 +28,7 @@ public sealed class GameManager : Singleton<GameManager>, IEventSpeaker
     public void StartNewGame()
     {
         _current = new Game();
+        _continuedFrom = -1;
         TriggerEvent();
     }
 
@@ -136,7 +140,13 @@ public sealed class GameManager : Singleton<GameManager>, IEventSpeaker
         TriggerEvent();
     }
 
-    /// <summary>Titles the current game with the save time, puts it at the front of the record and saves.</summary>
+    /// <summary>
+    /// Titles the current game with the save time, puts it at the front of the record and saves.
+    /// The games before the slot it takes move back one: a game continued from the record takes
+    /// its own entry's place, any other game the first empty slot (the oldest game's, when none
+    /// is empty), so no other game leaves the record. When the save fails the record and the
+    /// game are as they were and <see cref="PersistentData.LastSaveError"/> says why.
+    /// </summary>
     public void SaveCurrentGame()
     {
         if (_current is null)
@@ -144,21 +154,41 @@ public sealed class GameManager : Singleton<GameManager>, IEventSpeaker
             // Nothing to save; the screens offer saving only during a game.
             return;
         }
+        var before = _record;
+        var title = _current.title;
         _current.title = Application.Platform.Now.ToString("yyyy-MM-dd  HH:mm", CultureInfo.InvariantCulture);
-        for (var i = _record.Length - 1; i >= 1; i--)
+        var freed = _continuedFrom >= 0 && _continuedFrom < before.Length ? _continuedFrom : FirstEmptySlot(before);
+        var next = (Game[])before.Clone();
+        for (var i = freed; i >= 1; i--)
         {
-            _record[i] = _record[i - 1];
+            next[i] = next[i - 1];
         }
-        _record[0] = _current;
-        PersistentData.Save();
+        next[0] = _current;
+        _record = next;
+        if (!PersistentData.Save())
+        {
+            _record = before;
+            _current.title = title;
+            TriggerEvent();
+            return;
+        }
+        // Saved again, it replaces the copy it has just become.
+        if (_continuedFrom >= 0)
+        {
+            _continuedFrom = 0;
+        }
     }
 
-    /// <summary>Makes the record's own game object current (no copy); it starts with no current player.</summary>
+    /// <summary>
+    /// Makes a copy of the record's game current (it starts with no current player): editing it
+    /// changes the saved game only when it is saved, and then in its own entry.
+    /// </summary>
     public void SetCurrentGameFromRecord(int index)
     {
         if (index >= 0 && index < _record.Length)
         {
-            _current = _record[index];
+            _current = Copy(_record[index]);
+            _continuedFrom = index;
         }
         TriggerEvent();
     }
@@ -194,6 +224,28 @@ public sealed class GameManager : Singleton<GameManager>, IEventSpeaker
     {
         var strokes = _current?.currentPlayer?.scoreAtHole;
         return strokes is not null && hole >= 0 && hole < strokes.Length ? strokes : null;
+    }
+
+    private static int FirstEmptySlot(Game[] record)
+    {
+        for (var i = 0; i < record.Length; i++)
+        {
+            if (record[i].title == "")
+            {
+                return i;
+            }
+        }
+        return record.Length - 1;
+    }
+
+    private static Game Copy(Game game)
+    {
+        var copy = new Game { title = game.title };
+        foreach (var p in game.Players)
+        {
+            copy.Players.Add(new Player(p.name) { index = p.index, scoreAtHole = p.scoreAtHole is null ? null : [.. p.scoreAtHole] });
+        }
+        return copy;
     }
 
     private static Game[] NewRecord()

@@ -12,6 +12,9 @@ public static class LanguagePersistentData
 
     private static LangData? _currentLangData;
 
+    // Why the choice cannot be saved (an unusable folder, or a file that cannot be moved aside).
+    private static string? _saveBlocked;
+
     /// <summary>Reading loads the file again; writing replaces the record and saves it at once.</summary>
     public static LangData CurrentLangData
     {
@@ -29,22 +32,39 @@ public static class LanguagePersistentData
 
     public static string FilePath => Path.Combine(Application.PersistentDataPath, PDATA_PATH, FILE_NAME + FILE_EXTENSION);
 
-    /// <summary>Reads the file into a fresh record (defaults when it is empty), creating folder and file when missing.</summary>
+    /// <summary>
+    /// Reads the file into a fresh record (defaults when it is empty), creating folder and file
+    /// when missing. A file that is not a valid choice gives the defaults and is kept aside.
+    /// </summary>
     public static void Load()
     {
         var data = new LangData();
-        var folder = Path.Combine(Application.PersistentDataPath, PDATA_PATH);
-        if (!Directory.Exists(folder))
+        _saveBlocked = RecordFile.PrepareFolder(Path.Combine(Application.PersistentDataPath, PDATA_PATH));
+        if (_saveBlocked is null && RecordFile.ReadInto(FilePath, data, Check) == RecordRead.Stuck)
         {
-            Directory.CreateDirectory(folder);
+            _saveBlocked = $"{FILE_NAME}{FILE_EXTENSION} could not be read and cannot be moved aside";
         }
-        RecordFile.ReadInto(FilePath, data);
         _currentLangData = data;
     }
 
-    /// <summary>Writes the current record whole, pretty-printed (the folder is made again if it has gone).</summary>
-    public static void Save() => RecordFile.Write(FilePath, JsonRecord.ToJson(_currentLangData ?? new LangData(), true));
+    /// <summary>Writes the current record whole, pretty-printed, all or nothing (the folder is made again if it has gone).</summary>
+    public static void Save()
+    {
+        if (_saveBlocked is not null)
+        {
+            Log.Error($"The language choice could not be saved ({_saveBlocked}).");
+            return;
+        }
+        RecordFile.Write(FilePath, _currentLangData ?? new LangData());
+    }
+
+    // A language key is a short code; anything longer is not a choice this app wrote.
+    private static string? Check(LangData data) => data.language is { Length: > 16 } ? $"a language key of {data.language.Length} characters" : null;
 
     [ResetOnBoot]
-    internal static void ResetState() => _currentLangData = null;
+    internal static void ResetState()
+    {
+        _currentLangData = null;
+        _saveBlocked = null;
+    }
 }

@@ -1,10 +1,13 @@
 using System.Globalization;
+using System.Text;
 using Engine.Core;
 using Engine.Storage;
 
 /// <summary>
 /// The ten saved-game slot files (pdata/game_00.json to game_09.json, slot 0 the newest) and
-/// what was last loaded or saved from them. Static state only; main thread only.
+/// what was last loaded or saved from them. The ten files change together: a save writes them
+/// into a new generation folder that one rename puts in place of pdata (see
+/// <see cref="SafeFile.WriteGeneration"/>). Static state only; main thread only.
 /// </summary>
 public static class PersistentData
 {
@@ -15,50 +18,149 @@ public static class PersistentData
     /// <summary>Number of slots.</summary>
     public const int SLOTS = 10;
 
+    private static readonly UTF8Encoding Utf8 = new(false);
+
+    /// <summary>The limits of a game (Game's own): players, holes, strokes at a hole.</summary>
+    public const int MAX_PLAYERS = 12;
+    public const int MAX_HOLES = 99;
+    public const int MAX_STROKES = 99;
+
+    /// <summary>Longest name or title a slot file may hold (the name field takes 16 characters).</summary>
+    public const int MAX_TEXT = 64;
+
+    private static readonly string[] SlotNames = [.. Enumerable.Range(0, SLOTS).Select(SlotFileName)];
+
     private static GameData[]? _gameData;
     private static ChangeEvent? _onLoadData;
 
-    /// <summary>Reads the ten slot files into new records (creating what is missing), then fires the load event.</summary>
+    // Why the record cannot be saved (the folder is unusable, or a slot that could not be read
+    // cannot be moved aside); null while it can.
+    private static string? _saveBlocked;
+
+    /// <summary>Why the last save failed, in the log's words; null after a save that worked.</summary>
+    public static string? LastSaveError { get; private set; }
+
+    /// <summary>
+    /// Reads the ten slot files into new records (creating what is missing), then fires the load
+    /// event. A save cut short by a kill is finished or undone first. A file that is not a valid
+    /// game is an empty slot, kept aside as NAME.corrupt; an unusable folder gives ten empty slots.
+    /// </summary>
     public static void Load()
     {
         _gameData = new GameData[SLOTS];
         for (var i = 0; i < SLOTS; i++)
         {
-            var data = new GameData { players = null };
-            _gameData[i] = data;
-            var folder = Path.Combine(Application.PersistentDataPath, PDATA_PATH);
-            if (!Directory.Exists(folder))
+            _gameData[i] = new GameData { players = null };
+        }
+        var folder = FolderPath;
+        _saveBlocked = RecordFile.PrepareFolder(folder, SlotNames);
+        if (_saveBlocked is null)
+        {
+            for (var i = 0; i < SLOTS; i++)
             {
-                Directory.CreateDirectory(folder);
+                if (RecordFile.ReadInto(SlotPath(i), _gameData[i], Check) == RecordRead.Stuck)
+                {
+                    _saveBlocked = $"{SlotNames[i]} could not be read and cannot be moved aside";
+                }
             }
-            RecordFile.ReadInto(SlotPath(i), data);
         }
         TriggerEvent();
     }
 
-    /// <summary>Writes the game manager's record to the ten files, then loads them back.</summary>
-    public static void Save()
+    /// <summary>
+    /// Writes the game manager's record to the ten files, all or nothing, then loads them back.
+    /// False when nothing was written: the files, the loaded slots and the record stay as they were,
+    /// and <see cref="LastSaveError"/> says why.
+    /// </summary>
+    public static bool Save()
     {
         var record = GameManager.Instance.GetRecord();
-        _gameData = new GameData[SLOTS];
+        var data = new GameData[SLOTS];
+        var files = new (string Name, byte[] Bytes)[SLOTS];
         for (var i = 0; i < SLOTS; i++)
         {
             var game = i < record.Length ? record[i] : null;
-            _gameData[i] = new GameData
+            data[i] = new GameData
             {
                 title = game?.title ?? "",
                 players = game is null ? [] : [.. game.Players],
             };
+            files[i] = (SlotNames[i], Utf8.GetBytes(JsonRecord.ToJson(data[i], true)));
         }
-        // Written to temporary files first and moved into place from slot 9 down to slot 0: a
-        // save cut off part-way leaves a game twice rather than losing one.
-        var files = new List<(string, string)>(SLOTS);
-        for (var i = SLOTS - 1; i >= 0; i--)
+        if (_saveBlocked is not null)
         {
-            files.Add((SlotPath(i), JsonRecord.ToJson(_gameData[i], true)));
+            return Failed(_saveBlocked);
         }
-        RecordFile.WriteAll(files);
+        try
+        {
+            SafeFile.WriteGeneration(FolderPath, files);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return Failed(e.Message);
+        }
+        LastSaveError = null;
+        _gameData = data;
         Load();
+        return true;
+    }
+
+    /// <summary>What breaks a game's limits in a slot read from disk; null when it keeps them.</summary>
+    public static string? Check(GameData data)
+    {
+        if (data.title is { Length: > MAX_TEXT })
+        {
+            return $"a title of {data.title.Length} characters";
+        }
+        if (data.players is null)
+        {
+            return null;
+        }
+        if (data.players.Length > MAX_PLAYERS)
+        {
+            return $"{data.players.Length} players, more than {MAX_PLAYERS}";
+        }
+        for (var p = 0; p < data.players.Length; p++)
+        {
+            var player = data.players[p];
+            if (player is null)
+            {
+                return $"player {p + 1} is null";
+            }
+            player.name ??= "";
+            if (player.name.Length > MAX_TEXT)
+            {
+                return $"a name of {player.name.Length} characters";
+            }
+            if (player.index is < 0 or >= MAX_PLAYERS)
+            {
+                return $"player index {player.index}";
+            }
+            var strokes = player.scoreAtHole;
+            if (strokes is null)
+            {
+                continue;
+            }
+            if (strokes.Length > MAX_HOLES)
+            {
+                return $"{strokes.Length} holes, more than {MAX_HOLES}";
+            }
+            foreach (var s in strokes)
+            {
+                if (s is < 0 or > MAX_STROKES)
+                {
+                    return $"{s} strokes at a hole, outside 0 to {MAX_STROKES}";
+                }
+            }
+        }
+        return null;
+    }
+
+    private static bool Failed(string reason)
+    {
+        LastSaveError = reason;
+        Log.Error($"The games could not be saved ({reason}); the saved games are as they were.");
+        return false;
     }
 
     public static GameData[]? GetGameData() => _gameData;
@@ -72,13 +174,18 @@ public static class PersistentData
     }
 
     /// <summary>The file of slot <paramref name="slot"/>: data folder, pdata, game_ + two digits + .json.</summary>
-    public static string SlotPath(int slot) =>
-        Path.Combine(Application.PersistentDataPath, PDATA_PATH, FILE_NAME + slot.ToString("00", CultureInfo.InvariantCulture) + FILE_EXTENSION);
+    public static string SlotPath(int slot) => Path.Combine(FolderPath, SlotFileName(slot));
+
+    private static string FolderPath => Path.Combine(Application.PersistentDataPath, PDATA_PATH);
+
+    private static string SlotFileName(int slot) => FILE_NAME + slot.ToString("00", CultureInfo.InvariantCulture) + FILE_EXTENSION;
 
     [ResetOnBoot]
     internal static void ResetState()
     {
         _gameData = null;
         _onLoadData = null;
+        _saveBlocked = null;
+        LastSaveError = null;
     }
 }

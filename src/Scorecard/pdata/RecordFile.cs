@@ -2,12 +2,29 @@ using System.Text;
 using Engine.Core;
 using Engine.Storage;
 
+/// <summary>How reading one record file ended.</summary>
+public enum RecordRead
+{
+    /// <summary>No file (it was created empty), or an empty one: the record keeps its defaults.</summary>
+    Empty,
+
+    /// <summary>The file held a valid record.</summary>
+    Record,
+
+    /// <summary>The file was not a valid record: the record keeps its defaults and the file is kept aside as NAME.corrupt.</summary>
+    Corrupt,
+
+    /// <summary>Not a valid record and it could not be moved aside: nothing may write over it.</summary>
+    Stuck,
+}
+
 /// <summary>
-/// Reading and writing the app's small JSON record files. A file that is not a valid record is
-/// read as empty, reported with one warning line and moved aside as NAME.corrupt (an empty file
-/// takes its place), so no later save overwrites what it held. Writes go to a temporary file in
-/// the same folder, flushed to disk, then moved over the old file, so a cut-off save never
-/// leaves a half-written file; a folder that has gone is created again. Main thread only.
+/// The app's small JSON record files (saved games, the language choice, the review status), read
+/// and written through <see cref="SafeFile"/>: regular files under 1 MB, strict UTF-8, values
+/// checked against the record's limits. A file that is not a valid record is read as empty,
+/// reported with one warning line and moved aside as NAME.corrupt before anything can overwrite
+/// it. Writes are all or nothing (a temporary file, flushed, renamed over the old one). Main
+/// thread only.
 /// </summary>
 public static class RecordFile
 {
@@ -15,116 +32,108 @@ public static class RecordFile
 
     /// <summary>
     /// Overwrites <paramref name="record"/>'s members from the file at <paramref name="path"/>;
-    /// creates the file empty (0 bytes) when it does not exist. True when the file held a record.
+    /// creates the file empty when it does not exist. <paramref name="check"/> names what breaks
+    /// the record's limits (null when it keeps them); such a record counts as corrupt.
     /// </summary>
-    public static bool ReadInto(string path, object record)
+    public static RecordRead ReadInto<T>(string path, T record, Func<T, string?>? check = null) where T : class
     {
-        if (!File.Exists(path))
+        var stored = SafeFile.ReadText(path);
+        string? problem;
+        switch (stored.Status)
         {
-            try
-            {
-                using (File.Create(path))
+            case ReadStatus.Missing:
+                CreateEmpty(path);
+                return RecordRead.Empty;
+            case ReadStatus.Read:
+                problem = Parse(stored.Text, record, check);
+                if (problem is null)
                 {
+                    return string.IsNullOrWhiteSpace(stored.Text) ? RecordRead.Empty : RecordRead.Record;
                 }
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Log.Warning($"{Path.GetFileName(path)} could not be created ({e.Message}); it is treated as empty.");
-            }
-            return false;
+                break;
+            default:
+                problem = stored.Problem;
+                break;
         }
-        string text;
-        try
+        ResetMembers(record);
+        var name = Path.GetFileName(path);
+        var aside = SafeFile.SetAside(path);
+        if (aside is null)
         {
-            text = File.ReadAllText(path, Utf8);
+            Log.Warning($"{name} is not a valid record ({problem}); it is treated as empty and, as it cannot be moved aside, nothing will be saved over it.");
+            return RecordRead.Stuck;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"{Path.GetFileName(path)} could not be read ({e.Message}); it is treated as empty.");
-            return false;
-        }
-        try
-        {
-            JsonRecord.FromJsonOverwrite(text, record);
-            return !string.IsNullOrWhiteSpace(text);
-        }
-        catch (FormatException e)
-        {
-            ResetMembers(record);
-            var aside = SetAside(path);
-            Log.Warning(aside is null
-                ? $"{Path.GetFileName(path)} is not a valid record ({e.Message}); it is treated as empty."
-                : $"{Path.GetFileName(path)} is not a valid record ({e.Message}); it is treated as empty and kept as {Path.GetFileName(aside)}.");
-            return false;
-        }
+        Log.Warning($"{name} is not a valid record ({problem}); it is treated as empty and kept as {Path.GetFileName(aside)}.");
+        // An empty file takes its place, as for a file that was never written.
+        CreateEmpty(path);
+        return RecordRead.Corrupt;
     }
 
-    /// <summary>Writes one file whole, through a temporary file. False (and an error line) when it cannot be written.</summary>
-    public static bool Write(string path, string text) => WriteAll([(path, text)]);
+    /// <summary>Writes the record pretty-printed, all or nothing. False (and an error line) when it cannot be written.</summary>
+    public static bool Write(string path, object record) => Write(path, JsonRecord.ToJson(record, true));
 
-    /// <summary>
-    /// Writes every file to its temporary file first, then moves them into place in list order;
-    /// nothing is moved unless every temporary file was written.
-    /// </summary>
-    public static bool WriteAll(IReadOnlyList<(string Path, string Text)> files)
+    /// <summary>Writes one file whole, all or nothing. False (and an error line) when it cannot be written.</summary>
+    public static bool Write(string path, string text)
     {
-        var temps = new List<string>(files.Count);
-        var current = "";
         try
         {
-            foreach (var (path, text) in files)
-            {
-                current = path;
-                var folder = Path.GetDirectoryName(path);
-                if (!string.IsNullOrEmpty(folder))
-                {
-                    Directory.CreateDirectory(folder);
-                }
-                var temp = path + ".tmp";
-                using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-                {
-                    var bytes = Utf8.GetBytes(text);
-                    stream.Write(bytes, 0, bytes.Length);
-                    stream.Flush(flushToDisk: true);
-                }
-                temps.Add(temp);
-            }
-            for (var i = 0; i < files.Count; i++)
-            {
-                current = files[i].Path;
-                File.Move(temps[i], files[i].Path, overwrite: true);
-            }
+            SafeFile.WriteAtomic(path, Utf8.GetBytes(text));
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Could not write {Path.GetFileName(current)}: {e.Message}");
-            foreach (var temp in temps)
-            {
-                TryDelete(temp);
-            }
+            Log.Error($"Could not write {Path.GetFileName(path)}: {e.Message}");
             return false;
         }
     }
 
-    private static string? SetAside(string path)
+    /// <summary>
+    /// The folder of a record file, made ready before it is read: a switch cut short by a kill is
+    /// finished or undone (<paramref name="generation"/> names the files written together, if any),
+    /// temporary files are removed, the folder is created 0700. The reason when it cannot be used.
+    /// </summary>
+    public static string? PrepareFolder(string folder, IReadOnlyCollection<string>? generation = null)
     {
-        var aside = path + ".corrupt";
-        for (var n = 1; File.Exists(aside); n++)
-        {
-            aside = $"{path}.{n}.corrupt";
-        }
         try
         {
-            File.Move(path, aside);
-            using (File.Create(path))
+            if (generation is not null)
             {
+                SafeFile.RecoverGeneration(folder, generation);
             }
-            return aside;
+            SafeFile.EnsurePrivateFolder(folder);
+            SafeFile.SweepTemporaryFiles(folder);
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return null;
+            var reason = $"the folder {Path.GetFileName(folder)} cannot be used ({e.Message})";
+            Log.Error($"{char.ToUpperInvariant(reason[0])}{reason[1..]}; nothing can be read from it or saved in it.");
+            return reason;
+        }
+    }
+
+    private static string? Parse<T>(string text, T record, Func<T, string?>? check) where T : class
+    {
+        try
+        {
+            JsonRecord.FromJsonOverwrite(text, record);
+        }
+        catch (FormatException e)
+        {
+            return e.Message;
+        }
+        return check?.Invoke(record);
+    }
+
+    private static void CreateEmpty(string path)
+    {
+        try
+        {
+            SafeFile.CreateEmpty(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"{Path.GetFileName(path)} could not be created ({e.Message}); it is treated as empty.");
         }
     }
 
@@ -134,17 +143,6 @@ public static class RecordFile
         foreach (var field in JsonRecord.MembersOf(record.GetType()))
         {
             field.SetValue(record, fresh is null ? null : field.GetValue(fresh));
-        }
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
         }
     }
 }

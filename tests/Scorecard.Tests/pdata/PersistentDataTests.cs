@@ -122,23 +122,37 @@ public sealed class PersistentDataTests : IDisposable
     }
 
     [Fact]
-    public void Reopening_slot_3_and_saving_it_puts_the_retitled_game_in_slots_0_and_4()
+    public void Continuing_slot_3_and_saving_it_replaces_its_own_entry_at_the_front()
     {
         for (var i = 0; i < 10; i++)
         {
             PlayGame("P" + i);
             Manager.SaveCurrentGame();
         }
+        var before = Enumerable.Range(0, 10).Select(SlotText).ToArray();
         Manager.SetCurrentGameFromRecord(3);
-        Assert.Same(Manager.GetRecord()[3], Manager.GetCurrent());
+        Assert.NotSame(Manager.GetRecord()[3], Manager.GetCurrent());
         Assert.Null(Manager.GetCurrentPlayer());
+        Manager.SetCurrentPlayer(0);
+        Manager.AddStrokeToCurrentPlayer(1);
+
+        // Left without saving, the saved copy is untouched in memory and on disk.
+        Assert.Equal(0, Manager.GetRecord()[3].Players[0].scoreAtHole![1]);
+        Assert.Equal(before, Enumerable.Range(0, 10).Select(SlotText));
 
         _app.Platform.Now = new DateTime(2027, 3, 4, 5, 6, 0);
         Manager.SaveCurrentGame();
 
-        Assert.Equal(["P6", "P9", "P8", "P7", "P6", "P5", "P4", "P3", "P2", "P1"], FirstNames());
+        Assert.Equal(["P6", "P9", "P8", "P7", "P5", "P4", "P3", "P2", "P1", "P0"], FirstNames());
         Assert.Equal("2027-03-04  05:06", Manager.GetRecord()[0].title);
-        Assert.Equal("2027-03-04  05:06", Manager.GetRecord()[4].title);
+        Assert.Equal([0, 1], Manager.GetRecord()[0].Players[0].scoreAtHole!);
+        // The nine other files hold exactly the games they held, one slot further back up to the freed one.
+        Assert.Equal([before[0], before[1], before[2]], Enumerable.Range(1, 3).Select(SlotText));
+        Assert.Equal(before[4..], Enumerable.Range(4, 6).Select(SlotText));
+
+        // Saved once more, it replaces the entry it has become.
+        Manager.SaveCurrentGame();
+        Assert.Equal(["P6", "P9", "P8", "P7", "P5", "P4", "P3", "P2", "P1", "P0"], FirstNames());
     }
 
     [Theory]
@@ -225,40 +239,23 @@ public sealed class PersistentDataTests : IDisposable
     }
 
     [Fact]
-    public void A_save_that_cannot_write_every_file_replaces_none()
-    {
-        PlayGame("Ann");
-        Manager.SaveCurrentGame();
-        var before = Enumerable.Range(0, 10).Select(SlotText).ToArray();
-        // A folder where slot 5's temporary file would go makes that write fail.
-        Directory.CreateDirectory(SlotFile(5) + ".tmp");
-
-        PlayGame("Bob");
-        Manager.SaveCurrentGame();
-
-        Assert.Equal(before, Enumerable.Range(0, 10).Select(SlotText));
-        Assert.Contains(_app.Lines, l => l.Level == Engine.Core.LogLevel.Error && l.Text.Contains("game_05.json", StringComparison.Ordinal));
-        Assert.Equal(["Ann", "-", "-", "-", "-", "-", "-", "-", "-", "-"], FirstNames());
-        Assert.Empty(Directory.GetFiles(_app.PdataDir, "*.tmp"));
-    }
-
-    [Fact]
-    public void Slots_are_moved_into_place_from_9_down_so_a_save_cut_short_loses_no_game()
+    public void A_folder_in_place_of_a_slot_file_stops_no_save_and_is_kept()
     {
         for (var i = 0; i < 10; i++)
         {
             PlayGame("P" + i);
             Manager.SaveCurrentGame();
         }
-        // Slot 3's file cannot be replaced: the save stops there, after slots 9 to 4 were moved.
         File.Delete(SlotFile(3));
         Directory.CreateDirectory(SlotFile(3));
+        File.WriteAllText(Path.Combine(SlotFile(3), "inside.txt"), "mine");
 
         PlayGame("P10");
         Manager.SaveCurrentGame();
 
-        Assert.Equal(["P9", "P8", "P7", "-", "P6", "P5", "P4", "P3", "P2", "P1"], FirstNames());
-        Assert.Contains(_app.Lines, l => l.Level == Engine.Core.LogLevel.Error && l.Text.Contains("game_03.json", StringComparison.Ordinal));
+        Assert.Null(PersistentData.LastSaveError);
+        Assert.Equal(["P10", "P9", "P8", "P7", "P6", "P5", "P4", "P3", "P2", "P1"], FirstNames());
+        Assert.Equal("mine", File.ReadAllText(Path.Combine(SlotFile(3) + ".corrupt", "inside.txt")));
         Assert.Empty(Directory.GetFiles(_app.PdataDir, "*.tmp"));
     }
 

@@ -31,9 +31,47 @@ public sealed partial class ScriptRunner : IFrameSystem
     private (ScriptCommand Command, string Message)? _syntaxFault;
     private bool _subscribed;
 
+    /// <summary>The most a script file may hold.</summary>
+    public const int MaxScriptBytes = 1 << 20;
+
+    /// <exception cref="IOException">The file is no regular file, larger than <see cref="MaxScriptBytes"/>, unreadable or not UTF-8.</exception>
     public ScriptRunner(string file)
-        : this(File.ReadAllLines(file), Path.GetFileName(file))
+        : this(ReadLines(file), Path.GetFileName(file))
     {
+    }
+
+    /// <summary>The lines of a script file, read as any stored text is: a regular file (a link to one will do) under the cap.</summary>
+    /// <exception cref="IOException">As for the constructor; the message says why.</exception>
+    public static string[] ReadLines(string file)
+    {
+        var stored = SafeFile.ReadText(file, MaxScriptBytes, followLinks: true);
+        if (!stored.IsRead)
+        {
+            throw new IOException(stored.Problem);
+        }
+        return stored.Text.ReplaceLineEndings("\n").Split('\n');
+    }
+
+    /// <summary>The text with control characters shown as escapes (\x1B), so a script line cannot drive the terminal.</summary>
+    public static string Printable(string text)
+    {
+        if (!text.Any(char.IsControl))
+        {
+            return text;
+        }
+        var printable = new System.Text.StringBuilder(text.Length + 8);
+        foreach (var c in text)
+        {
+            if (char.IsControl(c))
+            {
+                printable.Append(c == '\t' ? "\\t" : $"\\x{(int)c:X2}");
+            }
+            else
+            {
+                printable.Append(c);
+            }
+        }
+        return printable.ToString();
     }
 
     public ScriptRunner(IReadOnlyList<string> lines, string name)
@@ -172,7 +210,9 @@ public sealed partial class ScriptRunner : IFrameSystem
             return;
         }
         ExitCode = 1;
-        Failure = c is null ? $"{_name}: {found}" : $"{_name}:{c.LineNumber}: {c.Line}{Environment.NewLine}  {found}";
+        Failure = c is null
+            ? $"{Printable(_name)}: {Printable(found)}"
+            : $"{Printable(_name)}:{c.LineNumber}: {Printable(c.Line)}{Environment.NewLine}  {Printable(found)}";
         Output.WriteLine(Failure);
         if (Runtime.HasCurrent)
         {
