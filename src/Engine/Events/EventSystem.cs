@@ -8,7 +8,8 @@ namespace Engine.Events;
 /// frame's input step (after Starts, before Update) on the main thread and reads every event of
 /// <see cref="Input.Input.Events"/> in arrival order, so a press and a release that fall in the same
 /// frame still make a click. One pointer (mouse or first touch) is tracked; its state is
-/// <see cref="PointerData"/>. Keys and typed text go to the <see cref="CurrentSelected"/> object.
+/// <see cref="PointerData"/>. Keys and typed text go to the <see cref="CurrentSelected"/> object and
+/// the keyboard's focus (EventSystem.Focus.cs).
 /// </summary>
 public sealed partial class EventSystem : IFrameSystem
 {
@@ -92,6 +93,7 @@ public sealed partial class EventSystem : IFrameSystem
     {
         var events = Input.Input.Events;
         var sawPointer = false;
+        DropHiddenFocus();
         for (var i = 0; i < events.Count; i++)
         {
             var e = events[i];
@@ -124,15 +126,16 @@ public sealed partial class EventSystem : IFrameSystem
                     break;
                 case InputEventKind.KeyDown:
                     TrackModifier(e.Key, true);
-                    SendKey(e.Key, null, e.Ctrl || _controlHeld, e.Shift || _shiftHeld, e.Repeat);
+                    DispatchKey(e.Key, null, e.Ctrl || _controlHeld, e.Shift || _shiftHeld, e.Repeat);
                     break;
                 case InputEventKind.KeyUp:
                     TrackModifier(e.Key, false);
+                    KeyReleased(e.Key);
                     break;
                 case InputEventKind.Text:
                     if (!string.IsNullOrEmpty(e.Text))
                     {
-                        SendKey(KeyCode.None, e.Text, e.Ctrl || _controlHeld, e.Shift || _shiftHeld, false);
+                        DispatchKey(KeyCode.None, e.Text, e.Ctrl || _controlHeld, e.Shift || _shiftHeld, false);
                     }
                     break;
             }
@@ -155,22 +158,6 @@ public sealed partial class EventSystem : IFrameSystem
                 _shiftHeld = down;
                 break;
         }
-    }
-
-    private void SendKey(KeyCode key, string? text, bool control, bool shift, bool repeat)
-    {
-        var target = CurrentSelected;
-        if (target is null)
-        {
-            return;
-        }
-        _keyboardData.Reset();
-        _keyboardData.Key = key;
-        _keyboardData.Text = text;
-        _keyboardData.Control = control;
-        _keyboardData.Shift = shift;
-        _keyboardData.Repeat = repeat;
-        ExecuteEvents.Execute(target, _keyboardData, ExecuteEvents.KeyboardHandler);
     }
 
     /// <summary>Moves the pointer: hover enter/exit first, then the drag of a held press.</summary>
@@ -208,6 +195,7 @@ public sealed partial class EventSystem : IFrameSystem
         data.Delta = Vector2.Zero;
         data.PressPosition = data.Position;
         data.PointerPressRaycast = data.PointerCurrentRaycast;
+        FocusVisible = false;
 
         // A press on something that cannot be selected (or on nothing) ends the current selection.
         if (ExecuteEvents.GetEventHandler<ISelectHandler>(over) != CurrentSelected)

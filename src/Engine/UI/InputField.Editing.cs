@@ -40,11 +40,9 @@ public partial class InputField
                 MoveCaret(!shift && _caret != _anchor ? SelectionEnd : NextBoundary(_caret), shift);
                 break;
             case KeyCode.Home:
-            case KeyCode.UpArrow:
                 MoveCaret(0, shift);
                 break;
             case KeyCode.End:
-            case KeyCode.DownArrow:
                 MoveCaret(_text.Length, shift);
                 break;
             case KeyCode.Return:

@@ -10,10 +10,11 @@ namespace Engine.UI;
 /// <see cref="TextComponent"/>, and <see cref="Placeholder"/> shows while the text is empty; the
 /// caret and the selection are drawn over the text label by a child object the field adds to it.
 /// Every change of the text raises <see cref="ValueChanged"/>; losing the selection runs
-/// <see cref="OnEndEdit"/>. Main thread only.
+/// <see cref="OnEndEdit"/>. The keyboard's focus reaches it like any control (Up and Down are left to
+/// the focus: the field has one line). Main thread only.
 /// </summary>
 public partial class InputField : Behaviour, IPointerDownHandler, IBeginDragHandler, IDragHandler, IEndDragHandler,
-    ISelectHandler, IDeselectHandler, IKeyboardHandler
+    ISelectHandler, IDeselectHandler, IKeyboardHandler, IFocusable
 {
     /// <summary>Seconds of one caret blink: shown for the first half, hidden for the second.</summary>
     public const float CaretBlinkPeriod = 1.06f;
@@ -80,6 +81,9 @@ public partial class InputField : Behaviour, IPointerDownHandler, IBeginDragHand
 
     /// <summary>Runs when editing ends: enter, a press elsewhere, or the field going away while selected.</summary>
     public ChangeEvent OnEndEdit { get; } = new();
+
+    /// <summary>An enabled field under interactable groups takes the keyboard's focus.</summary>
+    public bool CanFocus => IsActiveAndEnabled && CanvasGroup.IsInteractableAt(ScreenObject);
 
     /// <summary>True while the field is the selected object and takes keys.</summary>
     public bool IsFocused { get; private set; }

@@ -90,6 +90,50 @@ public class ScrollView : Behaviour, IInitializePotentialDragHandler, IPointerDo
     /// <summary>Stops the glide where the content is.</summary>
     public void StopMovement() => Velocity = Vector2.Zero;
 
+    /// <summary>Moves the content the least way that brings <paramref name="target"/> (a part of the content) inside the viewport; the glide stops.</summary>
+    public void ScrollToShow(RectTransform target)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        var content = Content;
+        if (content is null || !TryBounds(out var view, out _))
+        {
+            return;
+        }
+        var parentWorld = content.Parent?.LocalToWorld ?? Transform2D.Identity;
+        if (!parentWorld.TryInvert(out var toParent))
+        {
+            return;
+        }
+        var shown = toParent.Then(target.LocalToWorld).Bounds(target.Rect);
+        var shift = new Vector2(Horizontal ? ShiftToShow(shown.X, shown.XMax, view.X, view.XMax, topFirst: false) : 0,
+            Vertical ? ShiftToShow(shown.Y, shown.YMax, view.Y, view.YMax, topFirst: true) : 0);
+        StopMovement();
+        if (shift == Vector2.Zero)
+        {
+            return;
+        }
+        var position = content.AnchoredPosition + shift;
+        if (Clamped)
+        {
+            position += Offset(position - content.AnchoredPosition);
+        }
+        SetContentPosition(position);
+    }
+
+    /// <summary>The move along one axis that puts [min, max] inside [viewMin, viewMax]; a longer span shows its top (or left) end.</summary>
+    private static float ShiftToShow(float min, float max, float viewMin, float viewMax, bool topFirst)
+    {
+        if (max - min > viewMax - viewMin)
+        {
+            return topFirst ? viewMax - max : viewMin - min;
+        }
+        if (max > viewMax)
+        {
+            return viewMax - max;
+        }
+        return min < viewMin ? viewMin - min : 0;
+    }
+
     protected internal override void OnEnable()
     {
         EnsureMask();

@@ -8,10 +8,12 @@ namespace UIMechanics;
 /// <summary>
 /// A tappable control: turns the pointer notifications the event system delivers for its object
 /// into named events (<see cref="UIEventManager"/>) whose callbacks the layout binds, and passes
-/// notifications on to related objects. Main thread only.
+/// notifications on to related objects. An interactable control with a press or release to run is a
+/// stop of the keyboard's focus: Enter or Space send it the same notifications as a finger. Main
+/// thread only.
 /// </summary>
 public abstract class UIComponent : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerExitHandler,
-    IBeginDragHandler, IDragHandler, IEndDragHandler
+    IBeginDragHandler, IDragHandler, IEndDragHandler, IFocusable
 {
     /// <summary>Minimum alpha a pixel of the image target needs to take a hit when alpha is ignored.</summary>
     private const float IGNORED_ALPHA_THRESHOLD = 0.25f;
@@ -47,6 +49,9 @@ public abstract class UIComponent : Behaviour, IPointerDownHandler, IPointerUpHa
     public ChangeEvent DragEvent => EventManager.DragEvent.ActionsOnTrigger;
     public ChangeEvent EndDragEvent => EventManager.EndDragEvent.ActionsOnTrigger;
     public ChangeEvent CompleteEvent => EventManager.CompleteEvent.ActionsOnTrigger;
+
+    public bool CanFocus => IsActiveAndEnabled && isInteractable &&
+        (EventManager.ReleaseEvent.IsActive() || EventManager.PressEvent.IsActive() || EventManager.CompleteEvent.IsActive());
 
     // Created: after the layout has set every field, before the first frame.
     protected override void Awake()
