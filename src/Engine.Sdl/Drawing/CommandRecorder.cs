@@ -36,6 +36,9 @@ internal sealed class CommandRecorder : IRenderer
     public void FillRoundedRect(in Transform2D transform, Rect local, float radius, Color color) =>
         _building.Add(new DrawCommand(DrawKind.RoundedRect, transform, local, color, radius));
 
+    public void StrokeRoundedRect(in Transform2D transform, Rect local, float radius, float thickness, Color color) =>
+        _building.Add(new DrawCommand(DrawKind.RoundedRing, transform, local, color, radius, Thickness: thickness));
+
     public void FillEllipse(in Transform2D transform, Rect local, Color color) =>
         _building.Add(new DrawCommand(DrawKind.Ellipse, transform, local, color));
 

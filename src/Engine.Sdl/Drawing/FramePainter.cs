@@ -93,6 +93,10 @@ internal sealed unsafe class FramePainter : IDisposable
                     _batch.Use(null);
                     _shapes.RoundedRect(toWindow, c.Local, c.Size, color);
                     break;
+                case DrawKind.RoundedRing:
+                    _batch.Use(null);
+                    _shapes.RoundedRing(toWindow, c.Local, c.Size, c.Thickness, color);
+                    break;
                 case DrawKind.Ellipse:
                     _batch.Use(null);
                     _shapes.Ellipse(toWindow, c.Local, color);

@@ -45,6 +45,54 @@ internal sealed class Tessellator(GeometryBatch batch)
         Fill(color, Thinness(toWindow, local));
     }
 
+    /// <summary>
+    /// A band just inside a rounded rectangle's edge. Each corner sample carries four points across the
+    /// band (outer feather, outer edge, inner edge, inner feather), so both edges are antialiased.
+    /// </summary>
+    public void RoundedRing(in Transform2D toWindow, Rect local, float radius, float thickness, in SDL_FColor color)
+    {
+        var shortSide = MathF.Min(MathF.Abs(local.Width), MathF.Abs(local.Height));
+        radius = Math.Clamp(radius, 0, shortSide / 2);
+        thickness = Math.Clamp(thickness, 0, shortSide / 2);
+        var scale = Scale(toWindow);
+        if (!(thickness > 0) || !(scale > 0))
+        {
+            return;
+        }
+        var feather = 0.5f / scale;
+        var steps = ArcSteps(MathF.Max(radius, 1) * scale, MathF.PI / 2);
+        var samples = 4 * (steps + 1);
+        var transparent = color with { a = 0 };
+        var first = batch.Reserve(4 * samples, 18 * samples);
+        // Corner centres anticlockwise from the lower right, each with its quarter turn.
+        ReadOnlySpan<float> cx = [local.XMax - radius, local.XMax - radius, local.X + radius, local.X + radius];
+        ReadOnlySpan<float> cy = [local.Y + radius, local.YMax - radius, local.YMax - radius, local.Y + radius];
+        for (var corner = 0; corner < 4; corner++)
+        {
+            for (var i = 0; i <= steps; i++)
+            {
+                var a = (corner - 1) * MathF.PI / 2 + i * (MathF.PI / 2) / steps;
+                var (cos, sin) = (MathF.Cos(a), MathF.Sin(a));
+                Span<float> across = [radius + feather, radius - feather, radius - thickness + feather, radius - thickness - feather];
+                for (var k = 0; k < 4; k++)
+                {
+                    var r = MathF.Max(0, across[k]);
+                    var p = toWindow.Apply(new Vector2(cx[corner] + r * cos, cy[corner] + r * sin));
+                    batch.Vertex(p.X, p.Y, k is 0 or 3 ? transparent : color);
+                }
+            }
+        }
+        for (var s = 0; s < samples; s++)
+        {
+            var a = first + 4 * s;
+            var b = first + 4 * ((s + 1) % samples);
+            for (var k = 0; k < 3; k++)
+            {
+                batch.Quad(a + k, a + k + 1, b + k + 1, b + k);
+            }
+        }
+    }
+
     public void Ellipse(in Transform2D toWindow, Rect local, in SDL_FColor color)
     {
         var rx = local.Width / 2;

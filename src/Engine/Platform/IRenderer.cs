@@ -27,6 +27,12 @@ public interface IRenderer
     /// <summary>A rectangle with corners rounded by <paramref name="radius"/> pixels (clamped to half the short side).</summary>
     void FillRoundedRect(in Transform2D transform, Rect local, float radius, Color color);
 
+    /// <summary>
+    /// The outline of a rounded rectangle: a band <paramref name="thickness"/> pixels wide just inside
+    /// the rectangle's edge, its outer corners rounded by <paramref name="radius"/> (a focus ring).
+    /// </summary>
+    void StrokeRoundedRect(in Transform2D transform, Rect local, float radius, float thickness, Color color);
+
     /// <summary>An ellipse filling the rectangle (a circle when it is square).</summary>
     void FillEllipse(in Transform2D transform, Rect local, Color color);
 

@@ -7,6 +7,7 @@ public enum DrawKind
 {
     Rect,
     RoundedRect,
+    RoundedRing,
     Ellipse,
     Picture,
     Text,
@@ -52,6 +53,9 @@ public sealed class RecordingRenderer : IRenderer
 
     public void FillRoundedRect(in Transform2D transform, Rect local, float radius, Color color) =>
         Add(new DrawCall(DrawKind.RoundedRect, transform.Bounds(local), color, Size: radius));
+
+    public void StrokeRoundedRect(in Transform2D transform, Rect local, float radius, float thickness, Color color) =>
+        Add(new DrawCall(DrawKind.RoundedRing, transform.Bounds(local), color, Size: thickness));
 
     public void FillEllipse(in Transform2D transform, Rect local, Color color) => Add(new DrawCall(DrawKind.Ellipse, transform.Bounds(local), color));
 

@@ -7,7 +7,8 @@ namespace Engine.UI;
 /// The UI's part of every frame: in the layout step it places the canvases over the screen and
 /// settles layout groups and fitters; in the draw step it walks the canvases bottom first, each
 /// tree in hierarchy order, skipping inactive objects and disabled graphics, multiplying canvas
-/// group alphas and pushing a clip for each mask. A steady frame allocates nothing.
+/// group alphas and pushing a clip for each mask, then the keyboard's focus ring. A steady frame
+/// allocates nothing.
 /// </summary>
 public sealed class UiSystem : IFrameSystem
 {
@@ -30,6 +31,7 @@ public sealed class UiSystem : IFrameSystem
             var alpha = parent is null ? 1f : CanvasGroup.AlphaAt(parent);
             DrawNode(renderer, o, parentRect, parentWorld, alpha, screen);
         }
+        FocusRing.Draw(renderer);
     }
 
     /// <summary>
