@@ -1,5 +1,3 @@
-using Engine.Core;
-using Engine.Storage;
 
 namespace vk.plov.reviewmanagement;
 
@@ -10,25 +8,19 @@ public static class ReviewPersistentData
     public const string FILE_NAME = "review";
     public const string FILE_EXTENSION = ".json";
 
-    public static string FilePath => Path.Combine(Application.PersistentDataPath, PDATA_PATH, FILE_NAME + FILE_EXTENSION);
+    private static readonly StoredRecord<ReviewStatus> File = new(PDATA_PATH, FILE_NAME + FILE_EXTENSION, Check);
+
+    public static string FilePath => File.FilePath;
 
     /// <summary>
     /// Reads the file into a fresh status (no answer when it is empty) and makes it the manager's;
     /// creates the folder and an empty file when they are missing.
     /// </summary>
-    public static void Load()
-    {
-        var status = new ReviewStatus();
-        var folder = Path.Combine(Application.PersistentDataPath, PDATA_PATH);
-        if (!Directory.Exists(folder))
-        {
-            Directory.CreateDirectory(folder);
-        }
-        RecordFile.ReadInto(FilePath, status);
-        ReviewManager.SetCurrentReviewStatus(status);
-    }
+    public static void Load() => ReviewManager.SetCurrentReviewStatus(File.Load());
 
-    /// <summary>Writes the manager's status whole, pretty-printed (the folder is made again if it has gone).</summary>
-    public static void Save() =>
-        RecordFile.Write(FilePath, JsonRecord.ToJson(ReviewManager.GetCurrentReviewStatus() ?? new ReviewStatus(), true));
+    /// <summary>Writes the manager's status whole, pretty-printed, all or nothing (the folder is made again if it has gone).</summary>
+    public static void Save() => File.Save(ReviewManager.GetCurrentReviewStatus() ?? new ReviewStatus());
+
+    // A day of the year, or 0 before any "later".
+    private static string? Check(ReviewStatus status) => status.laterDay is < 0 or > 366 ? $"day {status.laterDay}" : null;
 }

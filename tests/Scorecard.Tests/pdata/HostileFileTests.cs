@@ -17,6 +17,7 @@ public sealed class HostileFileTests
     {
         Slot,
         Language,
+        Review,
     }
 
     /// <summary>What to plant: the text (or bytes, or a special file) and whether it is a regular file.</summary>
@@ -35,7 +36,7 @@ public sealed class HostileFileTests
     {
         var plants = new[]
         {
-            new Plant("lone surrogate", Text("{\"title\":\"\\ud800\",\"players\":[],\"language\":\"\\ud800\"}")),
+            new Plant("lone surrogate", Text("{\"title\":\"\\ud800\",\"players\":[],\"language\":\"\\ud800\",\"\\ud800\":1}")),
             new Plant("Latin-1 bytes", path => File.WriteAllBytes(path, Encoding.Latin1.GetBytes("{\"title\":\"Jörg\",\"players\":[],\"language\":\"né\"}"))),
             new Plant("larger than the cap", path => File.WriteAllText(path, "{\"title\":\"" + new string('x', 3 << 20) + "\",\"language\":\"\"}")),
             new Plant("100,000 holes", Text(Holes(100_000))),
@@ -43,7 +44,7 @@ public sealed class HostileFileTests
             new Plant("13 players", Text(Players(13))),
             new Plant("strokes past int", Text("{\"title\": \"t\", \"players\": [{\"index\": 0, \"name\": \"A\", \"scoreAtHole\": [2147483647, 1]}]}")),
             new Plant("negative strokes", Text("{\"title\": \"t\", \"players\": [{\"index\": 0, \"name\": \"A\", \"scoreAtHole\": [-1]}]}")),
-            new Plant("a long language key", Text("{\"forceLanguage\": true, \"language\": \"" + new string('e', 40) + "\", \"title\": 5}")),
+            new Plant("a long language key, a day past the year, a number for a title", Text("{\"forceLanguage\": true, \"language\": \"" + new string('e', 40) + "\", \"laterDay\": 99999, \"title\": 5}")),
             new Plant("named pipe", path => MakeFifo(path), Regular: false),
             new Plant("link to /dev/zero", path => File.CreateSymbolicLink(path, "/dev/zero"), Regular: false),
             new Plant("link to a good file elsewhere", path =>
@@ -60,7 +61,7 @@ public sealed class HostileFileTests
             foreach (var plant in plants)
             {
                 // The language record has no holes or players to check.
-                if (kind == Kind.Language && plant.Name is "100,000 holes" or "100 holes" or "13 players" or "strokes past int" or "negative strokes")
+                if (kind != Kind.Slot && plant.Name is "100,000 holes" or "100 holes" or "13 players" or "strokes past int" or "negative strokes")
                 {
                     continue;
                 }
@@ -79,9 +80,15 @@ public sealed class HostileFileTests
         var clock = Stopwatch.StartNew();
         using var app = new AppRun("nl-NL", dataDir =>
         {
-            var folder = Path.Combine(dataDir, kind == Kind.Slot ? "pdata" : "pdata_lang");
+            var (folderName, file) = kind switch
+            {
+                Kind.Slot => ("pdata", "game_02.json"),
+                Kind.Language => ("pdata_lang", "language.json"),
+                _ => ("pdata_review", "review.json"),
+            };
+            var folder = Path.Combine(dataDir, folderName);
             Directory.CreateDirectory(folder);
-            path = Path.Combine(folder, kind == Kind.Slot ? "game_02.json" : "language.json");
+            path = Path.Combine(folder, file);
             plant.Make(path);
             bytes = plant.Regular ? File.ReadAllBytes(path) : null;
             if (kind == Kind.Slot)
@@ -92,6 +99,7 @@ public sealed class HostileFileTests
 
         _ = GameManager.Instance;
         Assert.Equal("ne", LanguageManager.Instance.Current.key);
+        vk.plov.reviewmanagement.ReviewPersistentData.Load();
 
         Assert.True(clock.Elapsed < TimeSpan.FromSeconds(10), $"the start took {clock.Elapsed}");
         var warning = Assert.Single(app.Lines, l => l.Level != LogLevel.Info);
