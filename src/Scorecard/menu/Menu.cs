@@ -26,12 +26,33 @@ public abstract class Menu : Behaviour
             }
             else
             {
+                Leave();
                 ExitSequence();
             }
         }
     }
 
+    /// <summary>Whether this panel's entry was launched but has not begun to play yet.</summary>
+    public bool IsEnterPending => _MenuDisplay?.IsEnterPending ?? false;
+
     public abstract void EnterSequence();
+
+    /// <summary>
+    /// What every panel does when it leaves, before its own exit: an entry still waiting is
+    /// dropped (an exit that plays no trigger would otherwise leave it to bring the panel in
+    /// later), and the popups open on it close, as they belong to this screen.
+    /// </summary>
+    private void Leave()
+    {
+        _MenuDisplay?.CancelEnter();
+        foreach (var popup in ScreenObject.GetComponentsInChildren<PopupDisplay>(includeInactive: true))
+        {
+            if (popup.IsShown)
+            {
+                popup.HidePopup();
+            }
+        }
+    }
 
     public abstract void ExitSequence();
 

@@ -28,4 +28,22 @@ public sealed class MenuDisplay
     public void AnimateExitLeft() => AnimatorTriggerLauncher.Launch(EXIT_TO_LEFT_TRIGGER);
 
     public void AnimateExitRight() => AnimatorTriggerLauncher.Launch(EXIT_TO_RIGHT_TRIGGER);
+
+    /// <summary>Whether an entry trigger still waits for its transition (the panel is busy leaving).</summary>
+    public bool IsEnterPending
+    {
+        get
+        {
+            var animator = AnimatorTriggerLauncher.Animator;
+            return animator.IsTriggerSet(ENTER_TRIGGER) || animator.IsTriggerSet(ENTER_FROM_LEFT_TRIGGER) || animator.IsTriggerSet(ENTER_FROM_RIGHT_TRIGGER);
+        }
+    }
+
+    /// <summary>Drops an entry still waiting for its transition; pending exits stay.</summary>
+    public void CancelEnter()
+    {
+        AnimatorTriggerLauncher.Reset(ENTER_TRIGGER);
+        AnimatorTriggerLauncher.Reset(ENTER_FROM_LEFT_TRIGGER);
+        AnimatorTriggerLauncher.Reset(ENTER_FROM_RIGHT_TRIGGER);
+    }
 }

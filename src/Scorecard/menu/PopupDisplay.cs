@@ -6,7 +6,9 @@ namespace vk.plov.menu;
 
 /// <summary>
 /// One popup. Showing it plays "Enter" and registers it as the menu manager's open popup, so the
-/// back key closes it first; hiding plays "Exit" and clears the registration.
+/// back key closes it first; hiding plays "Exit" and clears the registration. Popups never stack:
+/// showing one closes the popup open before it, and hiding one that is not the open popup leaves
+/// the open one registered, so the registered popup is always the one the user sees.
 /// </summary>
 public sealed class PopupDisplay : Behaviour
 {
@@ -14,6 +16,10 @@ public sealed class PopupDisplay : Behaviour
     public const string EXIT_TRIGGER = "Exit";
 
     [Serialized] private ScreenObject? _AlertMessageGO = null;
+
+    /// <summary>Runs when a shown popup closes, whoever closes it (a button, the back key, its screen leaving).</summary>
+    public ChangeEvent Hidden = new();
+
     private TriggerLauncher? _TriggerLauncher;
 
     protected override void Awake()
@@ -25,17 +31,34 @@ public sealed class PopupDisplay : Behaviour
         }
     }
 
+    /// <summary>Whether the popup was shown and has not been hidden since.</summary>
+    public bool IsShown { get; private set; }
+
     public void ShowPopup()
     {
+        var open = MenuManager.Instance.currentPopup;
+        if (open is not null && open != this)
+        {
+            open.HidePopup();
+        }
         _TriggerLauncher?.Launch(ENTER_TRIGGER);
+        IsShown = true;
         MenuManager.Instance.SetCurrentPopup(this);
     }
 
-    /// <summary>Clears the registered popup even when another popup was registered.</summary>
     public void HidePopup()
     {
         _TriggerLauncher?.Launch(EXIT_TRIGGER);
-        MenuManager.Instance.SetCurrentPopup(null);
+        var menus = MenuManager.Instance;
+        if (menus.currentPopup is null || menus.currentPopup == this)
+        {
+            menus.SetCurrentPopup(null);
+        }
+        if (IsShown)
+        {
+            IsShown = false;
+            Hidden.Invoke();
+        }
     }
 
     public void ShowAlert() => _AlertMessageGO?.SetActive(true);

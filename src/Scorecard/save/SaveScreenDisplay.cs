@@ -1,12 +1,15 @@
 using Engine.Animation;
 using Engine.Core;
 using Utilities.AnimatorHandler.Launchers;
+using vk.plov.menu;
 
 namespace vk.plov.save;
 
 /// <summary>
 /// Plays the save screen's enter and exit animations on every status event (so it starts hidden),
-/// and the saving and success indicators on request.
+/// and the saving and success indicators on request. While shown, the screen is the open popup
+/// (its <see cref="PopupDisplay"/>), so the back key closes it rather than asking to leave the
+/// game, and closing it by any way sets the status back to hidden.
 /// </summary>
 public sealed class SaveScreenDisplay : Behaviour
 {
@@ -16,6 +19,7 @@ public sealed class SaveScreenDisplay : Behaviour
     [Serialized] private Animator? _amr_Screen = null;
     [Serialized] private Animator? _amr_Saving = null;
     [Serialized] private Animator? _amr_Success = null;
+    [Serialized] private PopupDisplay? _Popup = null; // on the screen's own object
     private TriggerLauncher? _tla_Screen;
     private TriggerLauncher? _tla_Saving;
     private TriggerLauncher? _tla_Success;
@@ -30,10 +34,25 @@ public sealed class SaveScreenDisplay : Behaviour
     protected override void Start()
     {
         SaveScreenController.Instance.SubscribeToEvent(UpdateDisplay);
+        _Popup?.Hidden.AddListener(static () => SaveScreenController.Instance.SetStatus(false));
         UpdateDisplay();
     }
 
-    public void UpdateDisplay() => _tla_Screen?.Launch(SaveScreenController.Instance.GetStatus() ? TRIGGER_START : TRIGGER_EXIT);
+    public void UpdateDisplay()
+    {
+        if (SaveScreenController.Instance.GetStatus())
+        {
+            // Registering first: the popup's own launch clears the state machine's pending triggers.
+            _Popup?.ShowPopup();
+            _tla_Screen?.Launch(TRIGGER_START);
+            return;
+        }
+        _tla_Screen?.Launch(TRIGGER_EXIT);
+        if (_Popup is { IsShown: true })
+        {
+            _Popup.HidePopup();
+        }
+    }
 
     public void DisplaySaving() => _tla_Saving?.Launch(TRIGGER_START);
 

@@ -194,15 +194,25 @@ public sealed class MenuManagerTests : IDisposable
     }
 
     [Fact]
-    public void Hiding_any_popup_clears_the_registered_one()
+    public void Popups_never_stack_and_the_open_one_stays_registered()
     {
+        var hidden = 0;
+        _abort.Hidden.AddListener(() => hidden++);
         _abort.ShowPopup();
         _summary.ShowPopup();
+
+        // Showing the summary closed the abort popup: one popup is open, the one last shown.
         Assert.Same(_summary, Menus.currentPopup);
+        Assert.Equal((false, true, 1), (_abort.IsShown, _summary.IsShown, hidden));
 
+        // Hiding a popup that is not open (a late button of it) leaves the open one registered.
         _abort.HidePopup();
+        Assert.Same(_summary, Menus.currentPopup);
+        Assert.Equal(1, hidden);
 
+        Menus.Back();
         Assert.Null(Menus.currentPopup);
+        Assert.False(_summary.IsShown);
     }
 
     [Fact]

@@ -136,6 +136,50 @@ public sealed class MenuScreensTests : IDisposable
         Assert.Equal("", Pending(MenuType.NewGame));
     }
 
+    [Fact]
+    public void A_panel_called_back_before_its_entry_began_gives_the_allowance_back()
+    {
+        // The wizard's entry still waits (its panel was sliding out) when the back key leaves it.
+        Show(MenuType.NewGame);
+        Assert.Equal("EnterFromRight", Pending(MenuType.NewGame));
+        Assert.False(Menus.allowUpdate);
+
+        Menus.SetCurrentMenu(MenuType.Title);
+        _run.Step();
+
+        Assert.Equal("ExitToRight", Pending(MenuType.NewGame));
+        Assert.Equal("Enter", Pending(MenuType.Title));
+        Assert.False(Menus.allowUpdate);
+    }
+
+    [Fact]
+    public void A_panel_leaving_without_an_exit_of_its_own_drops_its_waiting_entry()
+    {
+        Show(MenuType.CurrentGame);
+        Assert.Equal("EnterFromRight", Pending(MenuType.CurrentGame));
+
+        Menus.SetCurrentMenu(MenuType.NewGame); // the score card plays no exit towards the wizard
+        _run.Step();
+
+        Assert.Equal("", Pending(MenuType.CurrentGame));
+        Assert.Equal("EnterFromLeft", Pending(MenuType.NewGame));
+    }
+
+    [Fact]
+    public void A_leaving_panel_closes_its_open_popup()
+    {
+        var popup = new ScreenObject("popup", _panels[MenuType.CurrentGame].ScreenObject).AddComponent<PopupDisplay>();
+        var other = new ScreenObject("other", _panels[MenuType.Title].ScreenObject).AddComponent<PopupDisplay>();
+        Show(MenuType.CurrentGame);
+        popup.ShowPopup();
+
+        Show(MenuType.Title);
+
+        Assert.Null(Menus.currentPopup);
+        Assert.False(popup.IsShown);
+        Assert.False(other.IsShown);
+    }
+
     public static TheoryData<MenuType, MenuType, string, string> Slides => new()
     {
         { MenuType.Title, MenuType.NewGame, "Exit", "EnterFromRight" },

@@ -1,6 +1,7 @@
 using Engine.Animation;
 using Engine.Core;
 using Scorecard.Tests.Utilities;
+using vk.plov.menu;
 using vk.plov.save;
 
 namespace Scorecard.Tests.save;
@@ -12,6 +13,7 @@ public sealed class SaveScreenDisplayTests : IDisposable
     private readonly Animator _saving;
     private readonly Animator _success;
     private readonly AccessSaveScreen _access;
+    private readonly PopupDisplay _popup;
 
     public SaveScreenDisplayTests()
     {
@@ -24,6 +26,8 @@ public sealed class SaveScreenDisplayTests : IDisposable
         TestFields.Set(display, "_amr_Screen", _screen);
         TestFields.Set(display, "_amr_Saving", _saving);
         TestFields.Set(display, "_amr_Success", _success);
+        _popup = root.AddComponent<PopupDisplay>();
+        TestFields.Set(display, "_Popup", _popup);
         _access = root.AddComponent<AccessSaveScreen>();
         TestFields.Set(_access, "_SaveScreenDisplay", display);
         root.SetActive(true);
@@ -61,5 +65,24 @@ public sealed class SaveScreenDisplayTests : IDisposable
         _access.DisplaySuccess();
         Assert.Equal(("Start", "Start"), (AnimatorProbe.Pending(_saving), AnimatorProbe.Pending(_success)));
         Assert.Equal("Exit", AnimatorProbe.Pending(_screen));
+    }
+
+    [Fact]
+    public void The_shown_screen_is_the_open_popup_and_the_back_key_closes_it()
+    {
+        Assert.Null(MenuManager.Instance.currentPopup);
+        _access.DisplaySaveScreen();
+        Assert.Same(_popup, MenuManager.Instance.currentPopup);
+
+        MenuManager.Instance.SetCurrentMenu(vk.plov.menu.Type.CurrentGame);
+        MenuManager.Instance.Back();
+
+        Assert.Null(MenuManager.Instance.currentPopup);
+        Assert.False(SaveScreenController.Instance.GetStatus());
+        Assert.Equal("Exit", AnimatorProbe.Pending(_screen));
+
+        _access.DisplaySaveScreen();
+        _access.HideSaveScreen();
+        Assert.Null(MenuManager.Instance.currentPopup);
     }
 }

@@ -11,6 +11,8 @@ public sealed class TriggerLauncher(Animator animator)
 {
     private readonly Animator _animator = animator;
 
+    public Animator Animator => _animator;
+
     public void Launch(string trigger)
     {
         ResetAll();
