@@ -1,5 +1,6 @@
 using Engine.Core;
 using Engine.Input;
+using Engine.UI;
 
 namespace Engine.Events;
 
@@ -167,7 +168,7 @@ public sealed partial class EventSystem : IFrameSystem
         _pointerSeen = true;
         data.Delta = position - data.Position;
         data.Position = position;
-        var hit = RaycastTop(position);
+        var hit = RaycastUnderPress(position);
         data.PointerCurrentRaycast = hit;
         HandleEnterExit(hit.ScreenObject);
         if (data.IsPressed && data.Delta != Vector2.Zero)
@@ -176,9 +177,45 @@ public sealed partial class EventSystem : IFrameSystem
         }
     }
 
+    /// <summary>
+    /// The topmost hit, except that a held press keeps its own object under the pointer while the
+    /// pointer is inside that object as it stands unscaled: its press feedback (shrinking itself)
+    /// must not take it out from under the pointer at its rim. Anything else coming over it, the
+    /// object moving away, turning inactive or letting hits through still takes over as usual.
+    /// </summary>
+    private RaycastResult RaycastUnderPress(Vector2 position)
+    {
+        var hit = RaycastTop(position);
+        var data = PointerData;
+        var pressed = data.IsPressed ? data.PointerPressRaycast.ScreenObject : null;
+        var graphic = data.PointerPressRaycast.Graphic;
+        if (pressed is null || graphic is null || pressed.IsDestroyed || !pressed.ActiveInHierarchy || hit.ScreenObject == pressed
+            || (hit.ScreenObject is { } top && !IsAncestorOf(top, pressed)) || !CanvasGroup.BlocksRaycastsAt(pressed)
+            || !pressed.Transform.ScreenToLocal(position, out var local))
+        {
+            return hit;
+        }
+        // The object's own scale applies last in its own space: undoing it there is the unscaled object.
+        var scale = pressed.Transform.LocalScale;
+        var unscaled = new Vector2(local.X * scale.X, local.Y * scale.Y);
+        return pressed.Transform.Rect.Contains(unscaled) && graphic.IsHitAt(unscaled) ? new RaycastResult(pressed, graphic, 0, position) : hit;
+    }
+
+    private static bool IsAncestorOf(ScreenObject ancestor, ScreenObject o)
+    {
+        for (var p = o.Parent; p is not null; p = p.Parent)
+        {
+            if (p == ancestor)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
     private void RefreshHover()
     {
-        var hit = RaycastTop(PointerData.Position);
+        var hit = RaycastUnderPress(PointerData.Position);
         PointerData.PointerCurrentRaycast = hit;
         HandleEnterExit(hit.ScreenObject);
     }

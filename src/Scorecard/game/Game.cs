@@ -16,7 +16,10 @@ public class Game
     /// <summary>0 without players or before the holes are set; otherwise the first player's array length.</summary>
     public int holes => Players.Count == 0 || Players[0].scoreAtHole is null ? 0 : Players[0].scoreAtHole!.Length;
 
-    /// <summary>Adds a player named after the current language's "player" text and the new count.</summary>
+    /// <summary>
+    /// Adds a player named after the current language's "player" text and the new count. Once the
+    /// holes are set, the newcomer gets a stroke of 0 for each, so that they can be scored.
+    /// </summary>
     public void AddPlayer()
     {
         if (Players.Count > MAX_PLAYERS - 1)
@@ -28,6 +31,7 @@ public class Game
         var player = new Player(LanguageManager.Instance.GetDictionaryValue("player") + " " + (count + 1).ToString(System.Globalization.CultureInfo.InvariantCulture))
         {
             index = count,
+            scoreAtHole = holes > 0 ? new int[holes] : null,
         };
         Players.Add(player);
         currentPlayer ??= player;

@@ -36,14 +36,16 @@ public sealed class PlayerDataRowDisplay : Behaviour
         }
     }
 
+    /// <summary>A player without a stroke at this hole shows 0, never the strokes of the player shown before.</summary>
     public void UpdateStrokes()
     {
-        var strokes = GameManager.Instance.GetCurrentPlayer()?.scoreAtHole;
-        if (strokes is null || _index < 0 || _index >= strokes.Length || _txt_Strokes is null)
+        if (_txt_Strokes is null || GameManager.Instance.GetCurrentPlayer() is not { } player)
         {
             return;
         }
-        _txt_Strokes.Text = strokes[_index].ToString(CultureInfo.InvariantCulture);
+        var strokes = player.scoreAtHole;
+        var shown = strokes is not null && _index >= 0 && _index < strokes.Length ? strokes[_index] : 0;
+        _txt_Strokes.Text = shown.ToString(CultureInfo.InvariantCulture);
     }
 
     public void AddStroke() => GameManager.Instance.AddStrokeToCurrentPlayer(_index);

@@ -159,6 +159,32 @@ public sealed class PointerNotificationTests
         Assert.Equal(["c:enter", "c:exit"], s.Log);
     }
 
+    [Theory]
+    [InlineData(false, new[] { "c:enter", "c:down", "c:up", "c:click" })]
+    [InlineData(true, new[] { "c:enter", "c:down", "c:exit", "c:up" })]
+    public void A_pressed_control_shrinking_under_a_still_pointer_keeps_it_unless_it_moves_away(bool movesAway, string[] expected)
+    {
+        using var s = new PointerScene();
+        var c = s.Box("c", null, 100, 100, 200, 200);
+        c.Transform.Pivot = new Vector2(0.5f, 0.5f);
+        s.Listen<Recorder>(c);
+        s.Move(102, 200); // on the rim: 1 % inside its left edge
+        s.Step();
+        s.Down(102, 200);
+        s.Step();
+
+        c.Transform.LocalScale = new Vector3(0.96f, 0.96f, 1); // its own press feedback
+        if (movesAway)
+        {
+            c.Transform.AnchoredPosition = new Vector2(700, 700);
+        }
+        s.Step(4);
+        s.Up(102, 200);
+        s.Step();
+
+        Assert.True(expected.SequenceEqual(s.Log), $"got [{string.Join(", ", s.Log)}]");
+    }
+
     [Fact]
     public void The_wheel_goes_to_the_nearest_scroll_handler_under_the_pointer()
     {

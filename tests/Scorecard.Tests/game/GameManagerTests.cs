@@ -153,21 +153,21 @@ public sealed class GameManagerTests : IDisposable
     }
 
     [Fact]
-    public void A_player_added_after_the_holes_has_no_strokes_and_the_first_player_keeps_the_count()
+    public void A_player_added_after_the_holes_gets_zeros_for_every_hole_and_can_be_scored()
     {
         NewGame(players: 2, holes: 4);
+        Current.Players[1].scoreAtHole![0] = 3;
         Manager.AddPlayerToCurrent();
 
         var late = Current.Players[2];
-        Assert.Null(late.scoreAtHole);
+        Assert.Equal([0, 0, 0, 0], late.scoreAtHole!);
         Assert.Equal(4, Current.holes);
-        Assert.Equal(0, late.totalScore);
 
-        // Strokes for that player are a no-op, not a crash.
         Manager.SetCurrentPlayer(2);
         Manager.AddStrokeToCurrentPlayer(0);
-        Manager.SubstractStrokeToCurrentPlayer(0);
-        Assert.Null(late.scoreAtHole);
+        Manager.AddStrokeToCurrentPlayer(3);
+        Assert.Equal([1, 0, 0, 1], late.scoreAtHole!);
+        Assert.Equal(3, Current.Players[1].scoreAtHole![0]);
     }
 
     [Theory]

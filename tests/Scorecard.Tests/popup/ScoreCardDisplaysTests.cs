@@ -204,16 +204,22 @@ public sealed class ScoreCardDisplaysTests : IDisposable
     }
 
     [Fact]
-    public void A_player_added_after_the_holes_has_no_strokes_and_is_skipped_by_the_alert()
+    public void A_player_added_after_the_holes_shows_zeros_is_scored_and_counted_by_the_alert()
     {
         NewGame(1, 1);
         Row(1).AddStroke();
+        Assert.False(_alert.ActiveSelf);
         Games.AddPlayerToCurrent();
 
-        Assert.False(_alert.ActiveSelf);
+        Assert.True(_alert.ActiveSelf); // the newcomer has not played hole 1
         Assert.Equal("0", Label(_buttons[1], "txt-score"));
         Games.SetCurrentPlayer(1);
-        Assert.Equal("1", Text(Row(1).ScreenObject, "txt-strokes")); // no stroke array: the label is left as it was
+        Assert.Equal("0", Text(Row(1).ScreenObject, "txt-strokes")); // not the first player's 1
+
+        Row(1).AddStroke();
+        Assert.Equal("1", Text(Row(1).ScreenObject, "txt-strokes"));
+        Assert.Equal("1", Label(_buttons[1], "txt-score"));
+        Assert.False(_alert.ActiveSelf);
     }
 
     [Fact]

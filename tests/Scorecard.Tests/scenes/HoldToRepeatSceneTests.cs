@@ -75,4 +75,29 @@ public sealed class HoldToRepeatSceneTests : IDisposable
         _app.Settle();
         Assert.Equal(left, Holes);
     }
+
+    /// <summary>
+    /// A press held a few frames just inside the edge of plus: the press feedback shrinks the
+    /// button under the pointer, which must not take the press away from it.
+    /// </summary>
+    [Theory]
+    [InlineData(0.01f, 0.5f, 4)]
+    [InlineData(0.01f, 0.5f, 9)]
+    [InlineData(0.99f, 0.5f, 9)]
+    [InlineData(0.5f, 0.015f, 12)]
+    [InlineData(0.5f, 0.985f, 6)]
+    public void A_press_on_the_rim_of_a_button_still_counts(float across, float up, int frames)
+    {
+        var rect = _app.Get("btn-holes-add").Transform.WorldRect;
+        var at = new Vector2(rect.X + rect.Width * across, rect.Y + rect.Height * up);
+        Input.Enqueue(InputEvent.Move(at));
+        _app.Run.Step();
+        Input.Enqueue(InputEvent.Down(at));
+        _app.Run.Step(frames);
+        Input.Enqueue(InputEvent.Up(at));
+        _app.Run.Step();
+        _app.Settle();
+
+        Assert.Equal(1, Holes);
+    }
 }

@@ -160,6 +160,32 @@ public sealed class ScoreCardSceneTests : IDisposable
         Assert.Equal(MenuType.Title, Menu);
     }
 
+    [Fact]
+    public void A_player_added_after_the_holes_were_set_is_scored_from_zero()
+    {
+        _app.Click("btn-start");
+        _app.Click("btn-players-add");
+        _app.Click("btn-next");
+        _app.Click("btn-next");
+        ClickTimes("btn-holes-add", 3);
+        _app.Key(KeyCode.Escape);
+        _app.Key(KeyCode.Escape);
+        _app.Click("btn-players-add");
+        _app.Click("btn-next");
+        _app.Click("btn-next");
+        _app.Click("btn-next");
+        _app.Click("btn-summary-start");
+        _app.Click("row-hole-01/btn-stroke-add");
+        _app.Click("row-hole-01/btn-stroke-add");
+
+        _app.Click("btn-player-01");
+        Assert.Equal("0", _app.Text("row-hole-01/txt-strokes"));
+        _app.Click("row-hole-03/btn-stroke-add");
+
+        Assert.Equal("1", _app.Text("row-hole-03/txt-strokes"));
+        Assert.Equal([0, 0, 1], GameManager.Instance.GetCurrent()!.Players[1].scoreAtHole!);
+    }
+
     private static void AssertSavedGame(string dataDir)
     {
         using var saved = JsonDocument.Parse(File.ReadAllText(Path.Combine(dataDir, "pdata", "game_00.json")));
