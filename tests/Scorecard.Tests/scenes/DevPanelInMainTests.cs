@@ -59,13 +59,13 @@ public sealed class DevPanelInMainTests : IDisposable
         _main.Click("btn-hello");
         _main.Click("btn-about");
         _main.Click("btn-goodbye");
-        Assert.Equal(["Hello!"], NotificationManager.GetAllMessages());
+        Assert.Equal(["Hello!"], NotificationManager.GetAllMessages().Where(m => !m.StartsWith("Test host", StringComparison.Ordinal)));
         Assert.Equal(["We have to talk."], NotificationManager.GetAllWarnings());
         Assert.Equal(["Goodbye..."], NotificationManager.GetAllErrors());
 
         _main.Click("btn-log");
         Assert.True(LogScreen.GetInstance().isEnabled);
-        Assert.Equal(3, LogScreen.GetInstance().Display!.txt_Log!.Text.Split('\n').Length);
+        Assert.Equal(5, LogScreen.GetInstance().Display!.txt_Log!.Text.Split('\n').Length); // and the TCP host's two lines
         _main.Click("log-canvas/btn-close");
         Assert.False(LogScreen.GetInstance().isEnabled);
     }
@@ -83,7 +83,7 @@ public sealed class DevPanelInMainTests : IDisposable
         _main.Run.Run.StepSeconds(2);
 
         Assert.Equal("main", Runtime.Current.Scenes.ActiveScene.Name);
-        Assert.Equal(["Application has restarted."], NotificationManager.GetAllMessages());
+        Assert.Equal(["Application has restarted."], NotificationManager.GetAllMessages().Where(m => !m.StartsWith("Test host", StringComparison.Ordinal)));
         Assert.Contains(_main.Run.LogTexts, t => t == "Scene 'logo' has been loaded.");
         Assert.Equal("sw", LanguageManager.Instance.Current.key);
         Assert.Equal("Nytt spel", _main.Text("btn-start/txt-label"));
