@@ -18,6 +18,13 @@ internal static class SdlKeyMap
         return key switch
         {
             SDL_Keycode.SDLK_KP_ENTER => KeyCode.KeypadEnter,
+            SDL_Keycode.SDLK_KP_0 => KeyCode.Keypad0,
+            >= SDL_Keycode.SDLK_KP_1 and <= SDL_Keycode.SDLK_KP_9 => KeyCode.Keypad1 + (int)(key - SDL_Keycode.SDLK_KP_1),
+            SDL_Keycode.SDLK_KP_PERIOD => KeyCode.KeypadPeriod,
+            SDL_Keycode.SDLK_KP_DIVIDE => KeyCode.KeypadDivide,
+            SDL_Keycode.SDLK_KP_MULTIPLY => KeyCode.KeypadMultiply,
+            SDL_Keycode.SDLK_KP_MINUS => KeyCode.KeypadMinus,
+            SDL_Keycode.SDLK_KP_PLUS => KeyCode.KeypadPlus,
             SDL_Keycode.SDLK_UP => KeyCode.UpArrow,
             SDL_Keycode.SDLK_DOWN => KeyCode.DownArrow,
             SDL_Keycode.SDLK_RIGHT => KeyCode.RightArrow,

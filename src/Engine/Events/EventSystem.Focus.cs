@@ -563,14 +563,19 @@ public sealed partial class EventSystem
         return false;
     }
 
-    /// <summary>Scrolls each list that holds <paramref name="target"/> so that the target lies inside its viewport.</summary>
+    /// <summary>Scrolls each list that holds <paramref name="target"/> so that its item of the list (the whole row) lies inside the viewport.</summary>
     private static void ScrollIntoView(ScreenObject target)
     {
         for (var o = target.Parent; o is not null; o = o.Parent)
         {
             if (o.GetComponent<ScrollView>() is { } view && view.Content is { } content && IsInside(target, content.Owner))
             {
-                view.ScrollToShow(target.Transform);
+                var item = target;
+                while (item.Parent is { } parent && parent != content.Owner)
+                {
+                    item = parent;
+                }
+                view.ScrollToShow(item == content.Owner ? target.Transform : item.Transform);
             }
         }
     }

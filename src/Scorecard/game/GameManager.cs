@@ -104,6 +104,16 @@ public sealed class GameManager : Singleton<GameManager>, IEventSpeaker
         TriggerEvent();
     }
 
+    /// <summary>Sets the current player's strokes at the 0-based <paramref name="hole"/> (typed on the keyboard), kept within 0 to 99.</summary>
+    public void SetStrokesOfCurrentPlayer(int hole, int strokes)
+    {
+        if (CurrentStrokes(hole) is { } all)
+        {
+            all[hole] = Math.Clamp(strokes, 0, MAX_STROKES);
+        }
+        TriggerEvent();
+    }
+
     public Game? GetCurrent() => _current;
 
     public void TriggerEvent() => _onCurrentChanged?.Invoke();

@@ -86,4 +86,113 @@ public sealed class KeyboardSceneTests : IDisposable
         Assert.Equal(["btn-previous", .. Enumerable.Range(0, 12).Select(i => $"input-player-{i:00}"), "btn-next"], order.Select(o => o.Name));
         Assert.All(order, o => Assert.True(CanvasGroup.AlphaAt(o) > 0.99f && CanvasGroup.IsInteractableAt(o), o.Path));
     }
+
+    /// <summary>Presses and releases a key in two frames, without waiting for animations (fast fingers).</summary>
+    private void Tap(KeyCode key)
+    {
+        Input.Enqueue(InputEvent.KeyPress(key));
+        _app.Run.Step();
+        Input.Enqueue(InputEvent.KeyRelease(key));
+        _app.Run.Step();
+    }
+
+    private void TabTo(string name)
+    {
+        for (var i = 0; i < 20 && FocusedName != name; i++)
+        {
+            Key(KeyCode.Tab);
+        }
+        Assert.Equal(name, FocusedName);
+    }
+
+    private static int Strokes(int player, int hole) => GameManager.Instance.GetCurrent()!.Players[player].scoreAtHole![hole];
+
+    [Fact]
+    public void On_the_score_card_the_arrows_choose_hole_and_player_and_plus_minus_and_digits_set_the_strokes()
+    {
+        _app.StartGame(players: 2, holes: 12);
+
+        Key(KeyCode.DownArrow); // the first arrow shows the chosen hole: hole 1
+        Assert.Equal(("row-hole-01", "btn-stroke-add"), (Focused!.Parent!.Name, Focused.Name));
+        Key(KeyCode.DownArrow);
+        Key(KeyCode.KeypadPlus);
+        Key(KeyCode.Plus);
+        Key(KeyCode.Equals);
+        Key(KeyCode.Minus);
+        Assert.Equal(2, Strokes(0, 1));
+        Assert.Equal("2", _app.Text("row-hole-02/txt-strokes"));
+
+        Key(KeyCode.RightArrow);
+        Assert.Equal("Player 2", _app.Text("nav/txt-player-name"));
+        Tap(KeyCode.Alpha1);
+        Tap(KeyCode.Keypad2);
+        Assert.Equal(12, Strokes(1, 1));
+        _app.Run.Run.StepSeconds(1.5);
+        Tap(KeyCode.Alpha7); // a pause starts a new number
+        Assert.Equal(7, Strokes(1, 1));
+
+        for (var i = 0; i < 4; i++)
+        {
+            Key(KeyCode.UpArrow);
+        }
+        Assert.Equal("row-hole-01", Focused!.Parent!.Name);
+        for (var i = 0; i < 14; i++)
+        {
+            Tap(KeyCode.DownArrow);
+        }
+        _app.Settle();
+        Assert.Equal("row-hole-12", Focused!.Parent!.Name);
+        var table = _app.Get("current-game/table").Transform.WorldRect;
+        var row = Focused.Parent!.Transform.WorldRect;
+        Assert.True(row.Y >= table.Y - 0.5f && row.YMax <= table.YMax + 0.5f, $"hole 12 at {row} lies outside the table {table}");
+        Key(KeyCode.Keypad5);
+        Key(KeyCode.LeftArrow);
+        Key(KeyCode.KeypadMinus);
+
+        Assert.Equal((0, 5), (Strokes(0, 11), Strokes(1, 11)));
+        Assert.Equal("Player 1", _app.Text("nav/txt-player-name"));
+    }
+
+    [Fact]
+    public void A_popup_over_the_score_card_takes_the_keys_and_Enter_presses_its_buttons()
+    {
+        _app.StartGame(players: 1, holes: 3);
+        Key(KeyCode.KeypadPlus);
+        Assert.Equal(1, Strokes(0, 0));
+
+        _app.Key(KeyCode.Escape);
+        Assert.Equal("popup-message-alert-abort", MenuManager.Instance.currentPopup?.Name);
+        Key(KeyCode.KeypadPlus);
+        Key(KeyCode.Alpha9);
+        Assert.Equal(1, Strokes(0, 0));
+        Key(KeyCode.Tab);
+        Assert.StartsWith(_app.Get("popup-message-alert-abort").Path + "/", Focused!.Path, StringComparison.Ordinal);
+
+        TabTo("btn-abort-cancel");
+        Key(KeyCode.Return);
+        Assert.Null(MenuManager.Instance.currentPopup);
+        Assert.Equal(vk.plov.menu.Type.CurrentGame, MenuManager.Instance.CurrentMenu);
+        Key(KeyCode.KeypadPlus);
+        Assert.Equal(2, Strokes(0, 0));
+    }
+
+    [Fact]
+    public void Holding_Enter_on_a_counter_repeats_like_holding_the_pointer_and_stops_when_the_key_lifts()
+    {
+        _app.Click("btn-start");
+        TabTo("btn-players-add");
+
+        Input.Enqueue(InputEvent.KeyPress(KeyCode.Return));
+        _app.Run.Step();
+        Assert.Empty(GameManager.Instance.GetCurrent()!.Players); // the release adds, as with a finger
+        _app.Run.Run.StepSeconds(1.0);
+        var held = GameManager.Instance.GetCurrent()!.Players.Count;
+        Input.Enqueue(InputEvent.KeyRelease(KeyCode.Return));
+        _app.Settle();
+        var after = GameManager.Instance.GetCurrent()!.Players.Count;
+
+        Assert.InRange(held, 3, 12);
+        Assert.InRange(after, held, held + 1);
+        Assert.Equal(after.ToString(System.Globalization.CultureInfo.InvariantCulture), _app.Text("txt-players-count"));
+    }
 }
