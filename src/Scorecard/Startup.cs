@@ -141,6 +141,8 @@ internal static class Startup
             var full = Path.GetFullPath(path);
             Engine.Storage.SafeFile.EnsurePrivateFolder(full, allowLink: true);
             Engine.Storage.SafeFile.CheckOwnedAndWritable(full);
+            // A check file that a kill left behind.
+            Engine.Storage.SafeFile.SweepTemporaryFiles(full);
             return full;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
