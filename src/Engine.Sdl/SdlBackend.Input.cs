@@ -14,6 +14,38 @@ public sealed unsafe partial class SdlBackend
     private Action<string>? _clipboardSet;
     private bool _closed;
     private bool _described;
+    private bool _presentRequested = true;
+
+    public bool TakePresentRequest()
+    {
+        var requested = _presentRequested;
+        _presentRequested = false;
+        return requested;
+    }
+
+    /// <summary>Queues an event of no meaning, which ends a sleep on the queue (SDL allows it from any thread).</summary>
+    public void WakeUp()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+        var e = default(SDL_Event);
+        e.type = (uint)SDL_EventType.SDL_EVENT_USER;
+        SDL_PushEvent(&e);
+    }
+
+    /// <summary>Sleeps on SDL's event queue (the event stays queued for <see cref="PollInput"/>).</summary>
+    public void WaitForInput(double seconds)
+    {
+        if (seconds <= 0)
+        {
+            return;
+        }
+        // Whole milliseconds, rounded up so a due timer is due when the wait ends; a day at most.
+        var ms = (int)Math.Ceiling(Math.Min(seconds, 86_400) * 1000);
+        SDL_WaitEventTimeout(null, ms);
+    }
 
     /// <summary>
     /// Drains SDL's event queue into the engine's input queue, every event in order, so a press
@@ -50,8 +82,19 @@ public sealed unsafe partial class SdlBackend
                     }
                     _keysDown.Clear();
                     break;
+                case SDL_EventType.SDL_EVENT_WINDOW_EXPOSED:
+                case SDL_EventType.SDL_EVENT_WINDOW_SHOWN:
+                case SDL_EventType.SDL_EVENT_WINDOW_RESTORED:
+                case SDL_EventType.SDL_EVENT_WINDOW_MAXIMIZED:
+                case SDL_EventType.SDL_EVENT_WINDOW_RESIZED:
+                case SDL_EventType.SDL_EVENT_WINDOW_DISPLAY_CHANGED:
+                case SDL_EventType.SDL_EVENT_RENDER_TARGETS_RESET:
+                    // The window's pixels are gone or stale: show the frame again even if nothing in it changed.
+                    _presentRequested = true;
+                    break;
                 case SDL_EventType.SDL_EVENT_RENDER_DEVICE_RESET:
                     // The graphics device started over (a driver update, a lost device): every texture is gone.
+                    _presentRequested = true;
                     _painter.DropTextures();
                     if (_screenTarget is not null)
                     {
@@ -60,6 +103,7 @@ public sealed unsafe partial class SdlBackend
                     }
                     break;
                 case SDL_EventType.SDL_EVENT_WINDOW_PIXEL_SIZE_CHANGED:
+                    _presentRequested = true;
                     box = WindowLetterbox();
                     density = PixelDensity();
                     break;

@@ -159,7 +159,7 @@ public sealed unsafe partial class SdlBackend : IBackend
     internal FramePainter Painter => _painter;
 
     /// <summary>After each frame is shown (the start-up benchmark stops its clock at the first).</summary>
-    internal event Action? Presented;
+    public event Action? Presented;
 
     internal SDL_Renderer* NativeRenderer => _renderer;
 
@@ -200,7 +200,8 @@ public sealed unsafe partial class SdlBackend : IBackend
         var wait = _nextFrameTicks - now;
         if (wait > 0)
         {
-            SDL_DelayPrecise((ulong)(wait * 1_000_000_000.0 / Stopwatch.Frequency));
+            // A plain sleep: the system wakes the thread within a fraction of a millisecond, with no spinning.
+            SDL_DelayNS((ulong)(wait * 1_000_000_000.0 / Stopwatch.Frequency));
         }
     }
 

@@ -102,6 +102,8 @@ internal static class Startup
             Platform = new DesktopPlatform(options.Language, PACKAGE_IDENTIFIER, options.Seed),
             LogToConsole = options.LogToConsole,
             LogSinks = options.LogSinks,
+            // The window rests while nothing changes; headless runs step every frame.
+            SleepWhenIdle = backend is Engine.Sdl.SdlBackend,
         });
 
         // The game manager loads the saved games; the language manager reads the dictionaries
@@ -160,19 +162,40 @@ internal static class Startup
         }
         try
         {
-            return new Engine.Sdl.SdlBackend(new Engine.Sdl.SdlBackendOptions
+            var backend = new Engine.Sdl.SdlBackend(new Engine.Sdl.SdlBackendOptions
             {
                 Title = "Scorecard",
                 ScreenWidth = options.ScreenWidth,
                 ScreenHeight = options.ScreenHeight,
                 FontFile = options.FontFile,
             });
+            if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("SCORECARD_TRACE_STARTUP")))
+            {
+                TraceFirstFrame(backend, error);
+            }
+            return backend;
         }
         catch (Exception e) when (e is Engine.Sdl.Fonts.FontNotFoundException or InvalidOperationException)
         {
             error.WriteLine("scorecard: " + e.Message);
             return null;
         }
+    }
+
+    /// <summary>Prints the milliseconds from the process's start to its first presented frame (the start-up benchmark reads them).</summary>
+    private static void TraceFirstFrame(Engine.Sdl.SdlBackend backend, TextWriter error)
+    {
+        var reported = false;
+        backend.Presented += () =>
+        {
+            if (!reported)
+            {
+                reported = true;
+                using var self = System.Diagnostics.Process.GetCurrentProcess();
+                var ms = (DateTime.Now - self.StartTime).TotalMilliseconds;
+                error.WriteLine("first-frame-ms " + ms.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture));
+            }
+        };
     }
 
     private static bool LoadFirstScene(Runtime run, string? scene, TextWriter error)

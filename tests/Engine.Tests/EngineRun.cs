@@ -6,7 +6,7 @@ namespace Engine.Tests;
 /// <summary>A fresh headless run in a temporary data folder; disposing it deletes the folder.</summary>
 internal sealed class EngineRun : IDisposable
 {
-    public EngineRun(double frameDuration = 1.0 / 60, int width = 1080, int height = 1920)
+    public EngineRun(double frameDuration = 1.0 / 60, int width = 1080, int height = 1920, bool sleepWhenIdle = false)
     {
         DataDir = Directory.CreateTempSubdirectory("engine-test-").FullName;
         Backend = new HeadlessBackend(frameDuration);
@@ -21,6 +21,7 @@ internal sealed class EngineRun : IDisposable
             LogToConsole = false,
             LogToFile = false,
             LogSinks = [Logs],
+            SleepWhenIdle = sleepWhenIdle,
         });
     }
 

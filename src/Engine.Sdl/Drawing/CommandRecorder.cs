@@ -54,5 +54,15 @@ internal sealed class CommandRecorder : IRenderer
     public void PopClip() =>
         _building.Add(new DrawCommand(DrawKind.PopClip, Transform2D.Identity, default, default));
 
-    public void End() => (_frame, _building) = (_building, _frame);
+    public bool RepeatsLastFrame { get; private set; }
+
+    public void End()
+    {
+        RepeatsLastFrame = _building.Count == _frame.Count && Background == _frameBackground &&
+            System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_building).SequenceEqual(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_frame));
+        _frameBackground = Background;
+        (_frame, _building) = (_building, _frame);
+    }
+
+    private Color _frameBackground;
 }

@@ -44,13 +44,21 @@ public sealed partial class Animator
     /// transition (the state left writes the pose it reached; the new state starts at time 0 and
     /// fires its events at 0); then write the pose. Called by <see cref="AnimatorSystem"/>.
     /// </summary>
+    /// <summary>
+    /// True once every layer holds a finished pose with nothing left to wait for: no blend, no
+    /// one-shot clip still playing, no exit time ahead. Setting a parameter (or a restart) wakes it.
+    /// </summary>
+    internal bool IsResting { get; private set; }
+
     internal void Advance(float deltaTime)
     {
         var controller = Controller;
         if (controller is null)
         {
+            IsResting = true;
             return;
         }
+        IsResting = false;
         var generation = _bindGeneration;
         if (_bindings is null)
         {
@@ -59,13 +67,45 @@ public sealed partial class Animator
         var restart = _restartPending;
         _restartPending = false;
         var layers = _layers;
+        var resting = true;
         for (var i = 0; i < layers.Length; i++)
         {
             if (!Advance(layers[i], deltaTime, restart, generation))
             {
                 return;
             }
+            resting &= Rests(layers[i]);
         }
+        IsResting = resting && !_restartPending && generation == _bindGeneration;
+    }
+
+    private static bool Rests(LayerPlayback p)
+    {
+        if (p.IsFading || p.State < 0)
+        {
+            return false;
+        }
+        var clip = p.Current.Clip;
+        if (clip is not null && (clip.Loop || !p.Settled))
+        {
+            return false;
+        }
+        var normalized = p.NormalizedTime;
+        foreach (var t in p.Current.TransitionArray)
+        {
+            if (t.HasExitTime && normalized < t.ExitTime - AnimationCurve.TimeTolerance)
+            {
+                return false;
+            }
+        }
+        foreach (var t in p.Layer.AnyStateArray)
+        {
+            if (t.HasExitTime && normalized < t.ExitTime - AnimationCurve.TimeTolerance)
+            {
+                return false;
+            }
+        }
+        return true;
     }
 
     private bool Advance(LayerPlayback p, float deltaTime, bool restart, int generation)

@@ -51,7 +51,17 @@ public sealed partial class Animator : Behaviour
     }
 
     /// <summary>Multiplies the playback speed of every state; 0 holds the pose (transitions still happen).</summary>
-    public float Speed { get; set; } = 1f;
+    public float Speed
+    {
+        get => _speed;
+        set
+        {
+            _speed = value;
+            IsResting = false;
+        }
+    }
+
+    private float _speed = 1f;
 
     public int ParameterCount => Controller?.ParameterArray.Length ?? 0;
 
@@ -68,6 +78,7 @@ public sealed partial class Animator : Behaviour
 
     public void SetTrigger(string name)
     {
+        IsResting = false;
         var i = Index(name, AnimatorControllerParameterType.Trigger);
         if (i >= 0)
         {
@@ -77,6 +88,7 @@ public sealed partial class Animator : Behaviour
 
     public void ResetTrigger(string name)
     {
+        IsResting = false;
         var i = Index(name, AnimatorControllerParameterType.Trigger);
         if (i >= 0)
         {
@@ -93,6 +105,7 @@ public sealed partial class Animator : Behaviour
 
     public void SetBool(string name, bool value)
     {
+        IsResting = false;
         var i = Index(name, AnimatorControllerParameterType.Bool);
         if (i >= 0)
         {
@@ -108,6 +121,7 @@ public sealed partial class Animator : Behaviour
 
     public void SetFloat(string name, float value)
     {
+        IsResting = false;
         var i = Index(name, AnimatorControllerParameterType.Float);
         if (i >= 0)
         {
@@ -123,6 +137,7 @@ public sealed partial class Animator : Behaviour
 
     public void SetInteger(string name, int value)
     {
+        IsResting = false;
         var i = Index(name, AnimatorControllerParameterType.Int);
         if (i >= 0)
         {
@@ -139,6 +154,7 @@ public sealed partial class Animator : Behaviour
     protected internal override void OnEnable()
     {
         _restartPending = true;
+        IsResting = false;
         _system = Runtime.Current.GetSystem<AnimatorSystem>();
         _system?.Add(this);
     }
@@ -149,6 +165,7 @@ public sealed partial class Animator : Behaviour
         _system = null;
         ClearTriggers();
         _restartPending = true;
+        IsResting = false;
     }
 
     // A name that is missing, or of another kind, is logged and ignored (launchers check names first).
@@ -218,6 +235,7 @@ public sealed partial class Animator : Behaviour
         _bindings = null;
         _layers = [];
         _restartPending = true;
+        IsResting = false;
         _bindGeneration++;
     }
 }

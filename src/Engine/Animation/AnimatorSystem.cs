@@ -16,6 +16,22 @@ public sealed class AnimatorSystem : IFrameSystem
     /// <summary>Animators that advance each frame.</summary>
     public int Count => _animators.Count;
 
+    /// <summary>True while any active animator still moves (or was just told to by a parameter).</summary>
+    public bool IsBusy
+    {
+        get
+        {
+            foreach (var a in _animators)
+            {
+                if (a.IsActiveAndEnabled && !a.IsResting)
+                {
+                    return true;
+                }
+            }
+            return false;
+        }
+    }
+
     public void Animate()
     {
         _stepping = true;

@@ -25,6 +25,13 @@ public sealed class BootOptions
     /// <summary>Log lines to log.txt in the data folder.</summary>
     public bool LogToFile { get; init; } = true;
 
+    /// <summary>
+    /// When nothing moves and nothing changed, skip showing the frame and sleep until the next
+    /// input or the next due routine, timer or wake-up (the desktop window does; headless runs that
+    /// step frames keep drawing every frame unless they ask for it).
+    /// </summary>
+    public bool SleepWhenIdle { get; init; }
+
     /// <summary>Extra sinks, such as a memory sink in tests.</summary>
     public IReadOnlyList<ILogSink> LogSinks { get; init; } = [];
 }

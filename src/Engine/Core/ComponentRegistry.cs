@@ -50,8 +50,10 @@ internal sealed class ComponentRegistry
     public void QueueStart(Component c) => _startQueue.Add(c);
 
     /// <summary>Starts every queued component that is active and enabled; the others wait.</summary>
-    public void RunStarts()
+    /// <summary>Starts the components queued for it; true when any started.</summary>
+    public bool RunStarts()
     {
+        var started = false;
         // Starts may add components that start in this same step; bound the rounds.
         for (var round = 0; round < 16 && _startQueue.Count > 0; round++)
         {
@@ -72,9 +74,11 @@ internal sealed class ComponentRegistry
                 }
                 c.Started = true;
                 c.StartQueued = false;
+                started = true;
                 Lifecycle.Guard(c, c.Start, nameof(Component.Start));
             }
         }
+        return started;
     }
 
     public void RunUpdates() => RunEach(_updaters, late: false);

@@ -19,4 +19,7 @@ public interface IFrameSystem
 
     /// <summary>Emit this frame's draw calls.</summary>
     void Draw(IRenderer renderer) { }
+
+    /// <summary>True while the system needs the next frame to run (an animation playing, a script command in progress); an idle loop otherwise sleeps.</summary>
+    bool IsBusy => false;
 }

@@ -16,7 +16,15 @@ public static class MainThread
     public static bool IsCurrent => Environment.CurrentManagedThreadId == _mainThreadId;
 
     /// <summary>Queues <paramref name="work"/> for the main thread's next frame. Safe from any thread.</summary>
-    public static void Post(Action work) => Queue.Enqueue(work);
+    public static void Post(Action work)
+    {
+        Queue.Enqueue(work);
+        // A loop asleep with nothing to show wakes for it.
+        Waker?.Invoke();
+    }
+
+    /// <summary>Interrupts the idle loop's sleep; the run sets it to its back-end's wake-up (any thread).</summary>
+    internal static Action? Waker { get; set; }
 
     /// <summary>Runs <paramref name="work"/> now on the main thread, else queues it for the main thread.</summary>
     public static void Run(Action work)
@@ -34,8 +42,10 @@ public static class MainThread
     /// <summary>Work queued and not yet run.</summary>
     public static int PendingCount => Queue.Count;
 
-    internal static void RunPending()
+    /// <summary>Runs the work queued before this call; true when there was any.</summary>
+    internal static bool RunPending()
     {
+        var any = !Queue.IsEmpty;
         for (var n = Queue.Count; n > 0 && Queue.TryDequeue(out var work); n--)
         {
             if (Runtime.RethrowHookExceptions)
@@ -52,11 +62,13 @@ public static class MainThread
                 Log.Error($"Work handed to the main thread threw {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
             }
         }
+        return any;
     }
 
     internal static void Reset()
     {
         Queue.Clear();
+        Waker = null;
         _mainThreadId = Environment.CurrentManagedThreadId;
     }
 }

@@ -29,8 +29,10 @@ internal sealed class RoutineScheduler
         }
     }
 
-    public void RunStep(bool endOfFrame)
+    /// <summary>Resumes the routines that are ready; true when any did.</summary>
+    public bool RunStep(bool endOfFrame)
     {
+        var resumed = false;
         var count = _routines.Count;
         if (_buffer.Length < count)
         {
@@ -60,8 +62,38 @@ internal sealed class RoutineScheduler
                 continue;
             }
             Advance(r);
+            resumed = true;
         }
         _routines.RemoveAll(static r => r.IsDone);
+        return resumed;
+    }
+
+    /// <summary>
+    /// The real time by which a routine needs a frame: now for one that waits a frame or a
+    /// condition, its end for one that waits seconds, infinity when none waits.
+    /// </summary>
+    public double NextWake()
+    {
+        var wake = double.PositiveInfinity;
+        foreach (var r in _routines)
+        {
+            if (r.IsDone)
+            {
+                continue;
+            }
+            switch (r.Waiting)
+            {
+                case WaitSeconds:
+                    wake = Math.Min(wake, Time.RealtimeAtGameTime(r.WaitUntilTime));
+                    break;
+                case WaitRealSeconds:
+                    wake = Math.Min(wake, r.WaitUntilTime);
+                    break;
+                default:
+                    return Time.RealtimeSinceStartup;
+            }
+        }
+        return wake;
     }
 
     private static bool Ready(Routine r)

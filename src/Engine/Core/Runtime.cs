@@ -17,10 +17,23 @@ public sealed class Runtime : IDisposable
     private readonly List<ScreenObject> _objectDestroys = [];
     private bool _quitDone;
 
-    private Runtime(IBackend backend)
+    // The idle loop: whether this frame or a request wants the next frame, the earliest wake-up
+    // asked for, and how long the last sleep lasted (game time counts it in full).
+    private bool _frameRequested = true;
+    private double _wakeAt = double.PositiveInfinity;
+    private double _sleptSeconds;
+
+    private Runtime(IBackend backend, bool sleepWhenIdle)
     {
         Backend = backend;
+        SleepWhenIdle = sleepWhenIdle;
     }
+
+    /// <summary>Whether an idle frame is left unshown and the loop sleeps (see <see cref="BootOptions.SleepWhenIdle"/>).</summary>
+    public bool SleepWhenIdle { get; }
+
+    /// <summary>Frames shown by <see cref="IBackend.Present"/> since boot.</summary>
+    public long PresentedFrames { get; private set; }
 
     /// <summary>The run in progress.</summary>
     public static Runtime Current => _current ?? throw new InvalidOperationException("No run has been booted (call Runtime.Boot first).");
@@ -74,7 +87,8 @@ public sealed class Runtime : IDisposable
         Engine.Input.Input.Reset();
         Lifecycle.ResetState();
         MainThread.Reset();
-        var run = new Runtime(backend);
+        var run = new Runtime(backend, options.SleepWhenIdle);
+        MainThread.Waker = backend.WakeUp;
         _current = run;
         foreach (var system in BuiltInSystems.Create())
         {
@@ -83,6 +97,27 @@ public sealed class Runtime : IDisposable
         StaticState.ResetAll();
         Booting?.Invoke(run);
         return run;
+    }
+
+    /// <summary>
+    /// Asks for the next frame to run and be shown although nothing else moves: code that changes
+    /// what is seen from Update each frame (a spinner, a live reading) calls it while it does.
+    /// </summary>
+    public static void RequestFrame()
+    {
+        if (_current is { } run)
+        {
+            run._frameRequested = true;
+        }
+    }
+
+    /// <summary>Asks for a frame no later than <paramref name="realtime"/> (seconds on <see cref="Time.RealtimeSinceStartup"/>'s clock), such as a caret's next blink.</summary>
+    public static void WakeAt(double realtime)
+    {
+        if (_current is { } run && realtime < run._wakeAt)
+        {
+            run._wakeAt = realtime;
+        }
     }
 
     /// <summary>Adds a subsystem to every frame, after those added before it.</summary>
@@ -111,17 +146,23 @@ public sealed class Runtime : IDisposable
         {
             Application.Quit();
         }
-        Time.BeginFrame(Backend.Now);
+        Time.BeginFrame(Backend.Now, _sleptSeconds);
+        _sleptSeconds = 0;
+        var busy = _frameRequested;
+        var showAgain = Backend.TakePresentRequest();
+        _frameRequested = false;
+        _wakeAt = double.PositiveInfinity;
         Engine.Input.Input.Poll();
-        Components.RunStarts();
-        MainThread.RunPending();
+        busy |= Engine.Input.Input.Events.Count > 0;
+        busy |= Components.RunStarts();
+        busy |= MainThread.RunPending();
         foreach (var s in _systems)
         {
             s.ProcessInput();
         }
         Components.RunUpdates();
-        Routines.RunStep(endOfFrame: false);
-        Timers.Run();
+        busy |= Routines.RunStep(endOfFrame: false);
+        busy |= Timers.Run();
         foreach (var s in _systems)
         {
             s.Animate();
@@ -138,20 +179,50 @@ public sealed class Runtime : IDisposable
             s.Draw(renderer);
         }
         renderer.End();
-        Backend.Present();
-        Routines.RunStep(endOfFrame: true);
-        RunDestroys();
-        Scenes.RunPendingLoad();
+        // A frame that draws what is already shown is not shown again (unless the window lost
+        // it). Whatever moved without saying so (code changing things from Update) shows as a
+        // changed frame and keeps the loop awake.
+        var changed = !renderer.RepeatsLastFrame;
+        if (changed || showAgain || !SleepWhenIdle)
+        {
+            Backend.Present();
+            PresentedFrames++;
+        }
+        busy |= Routines.RunStep(endOfFrame: true);
+        busy |= RunDestroys();
+        busy |= Scenes.RunPendingLoad();
         if (Application.IsQuitRequested)
         {
             Quit();
             return false;
         }
-        if (Application.VSyncCount == 0)
+        foreach (var s in _systems)
+        {
+            busy |= s.IsBusy;
+        }
+        if (SleepWhenIdle && !busy && !changed && !_frameRequested && MainThread.PendingCount == 0)
+        {
+            SleepUntilWake();
+        }
+        else if (Application.VSyncCount == 0)
         {
             Backend.WaitForNextFrame(Application.TargetFrameRate);
         }
         return true;
+    }
+
+    /// <summary>Nothing moves: sleeps until input arrives or the next routine, timer or wake-up is due.</summary>
+    private void SleepUntilWake()
+    {
+        var wake = Math.Min(_wakeAt, Math.Min(Routines.NextWake(), Timers.NextWake()));
+        var start = Backend.Now;
+        var seconds = wake - start;
+        if (seconds <= 0)
+        {
+            return;
+        }
+        Backend.WaitForInput(seconds);
+        _sleptSeconds = Math.Max(0, Backend.Now - start);
     }
 
     /// <summary>The colour behind everything the canvases draw.</summary>
@@ -201,8 +272,9 @@ public sealed class Runtime : IDisposable
 
     internal void ScheduleDestroy(Component c) => _componentDestroys.Add(c);
 
-    private void RunDestroys()
+    private bool RunDestroys()
     {
+        var any = _componentDestroys.Count > 0 || _objectDestroys.Count > 0;
         while (_componentDestroys.Count > 0 || _objectDestroys.Count > 0)
         {
             var components = _componentDestroys.ToArray();
@@ -222,6 +294,7 @@ public sealed class Runtime : IDisposable
                 o.DestroyNow();
             }
         }
+        return any;
     }
 
     public void Dispose()

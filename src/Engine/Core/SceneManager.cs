@@ -103,12 +103,15 @@ public sealed class SceneManager
         }
     }
 
-    internal void RunPendingLoad()
+    /// <summary>Loads the scene asked for during the frame; true when there was one.</summary>
+    internal bool RunPendingLoad()
     {
         if (_pendingIndex is { } index)
         {
             _pendingIndex = null;
             LoadNow(index);
+            return true;
         }
+        return false;
     }
 }

@@ -24,14 +24,31 @@ public static class Time
     /// <summary>Multiplies game time; 0 pauses it.</summary>
     public static float TimeScale { get; set; } = 1f;
 
-    internal static void BeginFrame(double realNow)
+    /// <summary>
+    /// Starts a frame at <paramref name="realNow"/>. <paramref name="idleSeconds"/> of it the loop
+    /// slept with nothing to show: those count in full towards game time (as the frames it would
+    /// have run), while the frame's own delta is only what is left, so an animation started by
+    /// the input that ended the sleep begins with an ordinary step.
+    /// </summary>
+    internal static void BeginFrame(double realNow, double idleSeconds = 0)
     {
         var raw = FrameCount == 0 ? 0 : realNow - RealtimeSinceStartup;
+        var idle = Math.Clamp(idleSeconds, 0, Math.Max(0, raw));
         RealtimeSinceStartup = realNow;
-        UnscaledDeltaTime = (float)Math.Clamp(raw, 0, MaxDeltaTime);
+        UnscaledDeltaTime = (float)Math.Clamp(raw - idle, 0, MaxDeltaTime);
         DeltaTime = UnscaledDeltaTime * TimeScale;
-        GameTime += DeltaTime;
+        GameTime += DeltaTime + idle * TimeScale;
         FrameCount++;
+    }
+
+    /// <summary>The real time at which game time reaches <paramref name="gameTime"/> at the present time scale (infinity while paused).</summary>
+    public static double RealtimeAtGameTime(double gameTime)
+    {
+        if (gameTime <= GameTime)
+        {
+            return RealtimeSinceStartup;
+        }
+        return TimeScale > 0 ? RealtimeSinceStartup + ((gameTime - GameTime) / TimeScale) : double.PositiveInfinity;
     }
 
     internal static void Reset()

@@ -19,8 +19,10 @@ internal sealed class TimerScheduler
         }
     }
 
-    public void Run()
+    /// <summary>Runs the timers that are due; true when any did.</summary>
+    public bool Run()
     {
+        var fired = false;
         var now = Time.GameTime;
         for (var i = 0; i < _timers.Count; i++)
         {
@@ -34,9 +36,25 @@ internal sealed class TimerScheduler
             {
                 t.Next = t.Rate > 0 ? Math.Max(t.Next + t.Rate, now) : double.MaxValue;
                 Lifecycle.Guard(t.Owner, t.Action, "repeating timer");
+                fired = true;
             }
         }
         _timers.RemoveAll(static t => t.Cancelled || t.Owner.IsDestroyed || t.Next == double.MaxValue);
+        return fired;
+    }
+
+    /// <summary>The real time the next live timer is due, infinity when none is.</summary>
+    public double NextWake()
+    {
+        var next = double.PositiveInfinity;
+        foreach (var t in _timers)
+        {
+            if (!t.Cancelled && !t.Owner.IsDestroyed && t.Owner.ScreenObject.ActiveInHierarchy)
+            {
+                next = Math.Min(next, t.Next);
+            }
+        }
+        return double.IsPositiveInfinity(next) ? next : Time.RealtimeAtGameTime(next);
     }
 
     private sealed class Timer(Component owner, Action action, double next, float rate)

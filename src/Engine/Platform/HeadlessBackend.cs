@@ -36,6 +36,23 @@ public sealed class HeadlessBackend(double frameDuration = 1.0 / 60) : IBackend
 
     public void WaitForNextFrame(int targetFrameRate) { }
 
+    /// <summary>Seconds the idle loop slept on this back-end's stepped clock (runs booted to sleep when idle).</summary>
+    public double SleptSeconds { get; private set; }
+
+    /// <summary>Longest idle sleep at once, so a test stepping time still sees frames while nothing is due.</summary>
+    public const double MaxSleep = 0.25;
+
+    /// <summary>An idle sleep moves the clock on by the time asked, at most <see cref="MaxSleep"/> (input is only what tests enqueue, so it never cuts one short).</summary>
+    public void WaitForInput(double seconds)
+    {
+        if (seconds > 0)
+        {
+            var slept = Math.Min(seconds, MaxSleep);
+            _now += slept;
+            SleptSeconds += slept;
+        }
+    }
+
     public void SaveScreenshot(string path) =>
         Core.Log.Warning($"Screenshot {path} skipped: the headless back-end draws nothing.");
 

@@ -28,4 +28,17 @@ public interface IBackend : IDisposable
 
     /// <summary>The display's refresh rate in hertz, 0 when it does not say.</summary>
     int DisplayRefreshRate { get; }
+
+    /// <summary>
+    /// The idle loop's sleep: returns when input (or a window event) arrives or after
+    /// <paramref name="seconds"/>, without taking the event from the queue. Back-ends that cannot
+    /// wait return at once.
+    /// </summary>
+    void WaitForInput(double seconds) { }
+
+    /// <summary>Ends a <see cref="WaitForInput"/> in progress early; safe from any thread.</summary>
+    void WakeUp() { }
+
+    /// <summary>True when the window must be shown again although nothing in it changed (exposed, resized, restored); reading it clears it.</summary>
+    bool TakePresentRequest() => false;
 }

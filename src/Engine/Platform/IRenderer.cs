@@ -47,6 +47,9 @@ public interface IRenderer
     void PopClip();
 
     void End();
+
+    /// <summary>Whether the frame just ended drew exactly what the one before it drew; a renderer that cannot tell says false.</summary>
+    bool RepeatsLastFrame => false;
 }
 
 /// <summary>Measures text the way the back-end draws it (same font, same kerning).</summary>

@@ -31,6 +31,9 @@ public sealed class RecordingRenderer : IRenderer
 
     public IReadOnlyList<DrawCall> LastFrame => _lastFrame;
 
+    /// <summary>Whether the frame just ended drew exactly what the one before it drew (never when calls are not stored).</summary>
+    public bool RepeatsLastFrame { get; private set; }
+
     public Color Background { get; private set; }
 
     public void Begin(int screenWidth, int screenHeight, Color background)
@@ -72,5 +75,13 @@ public sealed class RecordingRenderer : IRenderer
 
     public void PopClip() => Add(new DrawCall(DrawKind.PopClip, default, default));
 
-    public void End() => (_lastFrame, _building) = (_building, _lastFrame);
+    public void End()
+    {
+        RepeatsLastFrame = Store && _building.Count == _lastFrame.Count && Background == _previousBackground &&
+            System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_building).SequenceEqual(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_lastFrame));
+        _previousBackground = Background;
+        (_lastFrame, _building) = (_building, _lastFrame);
+    }
+
+    private Color _previousBackground;
 }

@@ -57,6 +57,15 @@ public partial class InputField
     public bool CaretVisible =>
         IsFocused && _caret == _anchor && (Time.RealtimeSinceStartup - _blinkStart) % CaretBlinkPeriod < CaretBlinkPeriod / 2;
 
+    /// <summary>The real time the caret next shows or hides.</summary>
+    private double NextBlinkChange()
+    {
+        var now = Time.RealtimeSinceStartup;
+        var phase = (now - _blinkStart) % CaretBlinkPeriod;
+        var half = CaretBlinkPeriod / 2.0;
+        return now + (phase < half ? half - phase : CaretBlinkPeriod - phase);
+    }
+
     private void EnsureCaret(TextLabel label)
     {
         if (_caretGraphic is { IsDestroyed: false } existing && existing.ScreenObject.Parent == label.ScreenObject)
@@ -161,7 +170,12 @@ public partial class InputField
                 var x1 = field.XOf(field.SelectionEnd, line);
                 renderer.FillRect(world, new Rect(x0, bottom, x1 - x0, height), Faded(SelectionColor, alpha));
             }
-            else if (field.CaretVisible)
+            else
+            {
+                // The blink changes the picture with nothing else moving: wake the idle loop for it.
+                Runtime.WakeAt(field.NextBlinkChange());
+            }
+            if (field._caret == field._anchor && field.CaretVisible)
             {
                 var width = MathF.Max(2, line.Size / 16);
                 var x = field.XOf(field._caret, line);

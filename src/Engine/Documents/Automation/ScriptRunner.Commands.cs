@@ -147,8 +147,12 @@ public sealed partial class ScriptRunner
         var end = Time.GameTime + seconds - 1e-9;
         while (Time.GameTime < end)
         {
+            // Nothing to do until the wait ends: an idle loop may sleep until then.
+            _idleUntil = true;
+            Runtime.WakeAt(Time.RealtimeAtGameTime(end));
             yield return null;
         }
+        _idleUntil = false;
     }
 
     private IEnumerator Frames(ScriptCommand c)

@@ -94,6 +94,12 @@ public sealed partial class ScriptRunner : IFrameSystem
         _play = Play();
     }
 
+    // Set while a wait command has nothing to do but let time pass.
+    private bool _idleUntil;
+
+    /// <summary>A running script needs every frame, except while it waits out a time.</summary>
+    public bool IsBusy => ExitCode is null && !_idleUntil;
+
     /// <summary>Null while the script runs; 0 when it reached its end, 1 when a command failed.</summary>
     public int? ExitCode { get; private set; }
 

@@ -3,7 +3,11 @@ using Engine.UI;
 
 namespace Utilities.ScreenManagement;
 
-/// <summary>Shows the measured frame rate ("60 fps") on the label of its object, refreshed twice a second.</summary>
+/// <summary>
+/// Shows the measured frame rate ("60 fps") on the label of its object, refreshed twice a second.
+/// While it can be seen it keeps every frame running, so it reads the loop's rate rather than
+/// the pauses of an idle loop.
+/// </summary>
 public sealed class FPSDisplay : Behaviour
 {
     public const float RATE = 0.5f;
@@ -14,6 +18,14 @@ public sealed class FPSDisplay : Behaviour
     {
         _Text = GetComponent<TextLabel>();
         InvokeRepeating(Refresh, 0f, RATE);
+    }
+
+    protected override void Update()
+    {
+        if (CanvasGroup.AlphaAt(ScreenObject) > 0)
+        {
+            Runtime.RequestFrame();
+        }
     }
 
     private void Refresh()
