@@ -145,11 +145,11 @@ public sealed class IdleLoopTests : IDisposable
     }
 
     [Fact]
-    public void Work_posted_from_another_thread_runs_and_shows_on_the_next_frame()
+    public async Task Work_posted_from_another_thread_runs_and_shows_on_the_next_frame()
     {
         Assert.Empty(Shown(0.5));
 
-        Task.Run(() => MainThread.Post(() => _label.Text = "posted")).Wait();
+        await Task.Run(() => MainThread.Post(() => _label.Text = "posted"));
         var before = Run.PresentedFrames;
         Run.RunFrame();
 
