@@ -99,7 +99,7 @@ internal static class Startup
             ScreenWidth = options.ScreenWidth,
             ScreenHeight = options.ScreenHeight,
             Backend = backend,
-            Platform = new DesktopPlatform(options.Language, PACKAGE_IDENTIFIER, options.Seed),
+            Platform = new DesktopPlatform(options.Language, PACKAGE_IDENTIFIER, options.Seed) { Advertising = new vk.plov.reviewmanagement.HouseAdvertKit() },
             LogToConsole = options.LogToConsole,
             LogSinks = options.LogSinks,
             // The window rests while nothing changes; headless runs step every frame.

@@ -41,6 +41,9 @@ public sealed class GoogleAdMobManager : Behaviour
 
     private static IAdvertisingKit Kit => Application.Platform.Advertising;
 
+    /// <summary>Whether an advert is prepared and loaded (for tests and scripts that wait for one).</summary>
+    internal bool HasLoadedAd => _interstitial?.IsLoaded() == true;
+
     protected override void Start()
     {
         Kit.Initialize(static () => { });

@@ -41,6 +41,11 @@ public sealed class DocumentKeysTests : IDisposable
             Collect(copy, path, found, keyRequired: false);
             ScreenObject.Destroy(copy);
         }
+        // The house adverts show their documents' keys.
+        foreach (var file in Directory.GetFiles(Path.Combine(Application.AssetsPath, vk.plov.reviewmanagement.HouseAdvertKit.ADVERTS_FOLDER), "*.yaml").Order(StringComparer.Ordinal))
+        {
+            found.AddRange(vk.plov.reviewmanagement.HouseAdvert.Read(file).Keys.Select(k => ("Adverts/" + Path.GetFileName(file), k)));
+        }
         return found;
     }
 

@@ -13,7 +13,7 @@ namespace Scorecard.Tests.scenes;
 /// </summary>
 internal sealed class MainSceneRun : IDisposable
 {
-    public MainSceneRun(string? dataDir = null)
+    public MainSceneRun(string? dataDir = null, Action<HeadlessRun>? beforeStart = null)
     {
         Run = new HeadlessRun();
         CopyAssets(Run);
@@ -21,6 +21,7 @@ internal sealed class MainSceneRun : IDisposable
         {
             CopyFolder(dataDir, Run.DataDir);
         }
+        beforeStart?.Invoke(Run);
         SceneDocuments.RegisterAll(Run.Run.Scenes);
         Assert.True(SceneDocuments.Start(Run.Run.Scenes, "main"));
         Settle();
