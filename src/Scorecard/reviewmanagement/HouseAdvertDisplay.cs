@@ -10,8 +10,9 @@ namespace vk.plov.reviewmanagement;
 /// The full-screen advert screen of a scene, where the house adverts show: the advert's headline,
 /// two lines and picture, over everything. It opens as the menu manager's popup (so the back key
 /// closes it first) and never over another popup: an advert asked for while one is open waits
-/// until it has closed. The close button and the back key both hide the popup; the end of its exit
-/// animation (<see cref="AdvertClosed"/>) tells the advert it was closed. Main thread only.
+/// until it has closed. The close button and the back key both hide the popup, and so does another
+/// popup opening over it; its hiding (<see cref="AdvertClosed"/>) tells the advert it was closed.
+/// Main thread only.
 /// </summary>
 public sealed class HouseAdvertDisplay : Behaviour
 {
@@ -38,6 +39,7 @@ public sealed class HouseAdvertDisplay : Behaviour
     protected override void Awake()
     {
         _popup = GetComponent<PopupDisplay>();
+        _popup?.Hidden.AddListener(AdvertClosed);
         Current = this;
     }
 
@@ -76,7 +78,7 @@ public sealed class HouseAdvertDisplay : Behaviour
         }
     }
 
-    /// <summary>Bound to the end of the exit animation: the shown advert was closed.</summary>
+    /// <summary>The advert screen's popup was hidden: the shown advert was closed.</summary>
     public void AdvertClosed()
     {
         if (!_open)
