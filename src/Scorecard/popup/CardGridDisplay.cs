@@ -1,0 +1,304 @@
+using System.Globalization;
+using Engine.Core;
+using Engine.Documents;
+using Engine.UI;
+using UIMechanics;
+using vk.plov.language;
+
+namespace vk.plov.popup;
+
+/// <summary>
+/// The whole card: one row per hole, one column per player, each column's head with the name and
+/// its foot with the total and the place. Only the rows in sight exist (a pool, refilled as the
+/// card scrolls), so 99 holes cost no more than a screenful. The hole numbers stay at the left
+/// edge and the heads and feet follow the card sideways. It sits on the scroll view's own object,
+/// after the scroll view, so it reads where the card has glided to in the same frame.
+/// </summary>
+public sealed class CardGridDisplay : Behaviour
+{
+    public const string NOT_PLAYED = "–";
+    private const int MAX_PLAYERS = 12;
+    private const string HOLE_LABEL = "txt-hole";
+    private const string NAME_LABEL = "txt-label";
+    private const string TOTAL_LABEL = "txt-total";
+    private const string PLACE_LABEL = "txt-place";
+    private const float HEAD_GAP = 6;
+
+    public static readonly Color PLAYED_COLOR = Color.FromHex("#2B2D42");
+    public static readonly Color NOT_PLAYED_COLOR = Color.FromHex("#9A9EAC");
+    public static readonly Color CURRENT_HEAD_COLOR = Color.FromHex("#DDE3FF");
+    public static readonly Color WINNER_COLOR = Color.FromHex("#3D5AFE");
+
+    // Stroke counts as shown: 0 is a hole not played yet.
+    private static readonly string[] StrokeTexts = [NOT_PLAYED, .. Enumerable.Range(1, 99).Select(n => n.ToString(CultureInfo.InvariantCulture))];
+
+    [Serialized] private RectTransform? _t_Content = null;
+    [Serialized] private RectTransform? _t_HeadStrip = null;
+    [Serialized] private RectTransform? _t_FootStrip = null;
+    [Serialized] private Template? _pref_Row = null;
+    [Serialized] private Template? _pref_Cell = null;
+    [Serialized] private Template? _pref_Head = null;
+    [Serialized] private Template? _pref_Foot = null;
+    [Serialized] private CardViewToggle? _View = null;
+    [Serialized] private bool _ChoosesPlayer = true;
+    [Serialized] private float _RowHeight = 96;
+    [Serialized] private float _HoleWidth = 120;
+    [Serialized] private float _MinColumnWidth = 148;
+
+    private readonly List<GridRow> _rows = [];
+    private readonly List<Column> _columns = [];
+    private ScrollView? _scroller;
+    private int _players;
+    private int _holes;
+    private float _columnWidth;
+    private int _firstShown = -1;
+    private float _shownX = float.NaN;
+    private bool _stale = true;
+
+    /// <summary>The column width in use: the card's width shared out, never narrower than the minimum.</summary>
+    public float ColumnWidth => _columnWidth;
+
+    /// <summary>The holes whose rows exist now, in row order (1-based); for tests and the benchmark's checks.</summary>
+    public IEnumerable<int> RowsInSight => _rows.Where(r => r.Object.ActiveSelf).Select(r => r.Hole + 1);
+
+    protected override void Awake()
+    {
+        _scroller = GetComponent<ScrollView>();
+        for (var i = 0; i < MAX_PLAYERS; i++)
+        {
+            _columns.Add(MakeColumn(i));
+        }
+    }
+
+    protected override void Start()
+    {
+        GameManager.Instance.SubscribeToEvent(MarkStale);
+        LanguageManager.Instance.SubscribeToEvent(MarkStale);
+    }
+
+    protected override void OnEnable() => _stale = true;
+
+    public void MarkStale() => _stale = true;
+
+    /// <summary>A column head was pressed: on the score card that player becomes current and the one-player table returns.</summary>
+    public void ChoosePlayer(int index)
+    {
+        if (!_ChoosesPlayer || GameManager.Instance.GetCurrent() is not { } game || index >= game.Players.Count)
+        {
+            return;
+        }
+        GameManager.Instance.SetCurrentPlayer(index);
+        _View?.ShowOtherView();
+    }
+
+    protected override void LateUpdate()
+    {
+        if (_t_Content is null)
+        {
+            return;
+        }
+        if (_stale)
+        {
+            Refresh();
+        }
+        var position = _t_Content.AnchoredPosition;
+        var first = FirstRow(position.Y);
+        if (first != _firstShown)
+        {
+            BindRows(first);
+        }
+        if (position.X != _shownX)
+        {
+            Follow(position.X);
+        }
+    }
+
+    /// <summary>Redraws everything from the current game: sizes, heads, feet and the rows in sight.</summary>
+    private void Refresh()
+    {
+        _stale = false;
+        var game = GameManager.Instance.GetCurrent();
+        _players = Math.Min(game?.Players.Count ?? 0, MAX_PLAYERS);
+        _holes = game?.holes ?? 0;
+        var width = (ScreenObject.Transform.Rect.Width - _HoleWidth) / Math.Max(1, _players);
+        _columnWidth = MathF.Max(_MinColumnWidth, MathF.Floor(width));
+        var contentWidth = _HoleWidth + _players * _columnWidth;
+        _t_Content!.SizeDelta = new Vector2(contentWidth, _holes * _RowHeight);
+        _t_HeadStrip?.SizeDelta = _t_HeadStrip.SizeDelta with { X = contentWidth };
+        _t_FootStrip?.SizeDelta = _t_FootStrip.SizeDelta with { X = contentWidth };
+
+        var places = game is null ? [] : Places.Of(game.Players);
+        for (var i = 0; i < _columns.Count; i++)
+        {
+            var column = _columns[i];
+            var shown = i < _players;
+            column.Head?.SetActive(shown);
+            column.Foot?.SetActive(shown);
+            if (!shown || game is null)
+            {
+                continue;
+            }
+            var player = game.Players[i];
+            Place(column.Head, i, HEAD_GAP);
+            Place(column.Foot, i, 0);
+            column.Name?.Text = player.name;
+            column.HeadImage?.Color = _ChoosesPlayer && ReferenceEquals(game.currentPlayer, player) ? CURRENT_HEAD_COLOR : Color.White;
+            column.Total?.Text = player.totalScore.ToString(CultureInfo.InvariantCulture);
+            column.Place?.Text = PlaceText.Of(places[i]);
+            column.Place?.Color = places[i] == 1 ? WINNER_COLOR : NOT_PLAYED_COLOR;
+        }
+        EnsureRows();
+        BindRows(FirstRow(_t_Content.AnchoredPosition.Y));
+    }
+
+    // Enough rows to cover the viewport with one row to spare as it scrolls; never more than the holes.
+    private void EnsureRows()
+    {
+        var needed = Math.Min(_holes, (int)MathF.Ceiling(ScreenObject.Transform.Rect.Height / _RowHeight) + 1);
+        while (_rows.Count < needed && MakeRow() is { } row)
+        {
+            _rows.Add(row);
+        }
+    }
+
+    private int FirstRow(float scrolled)
+    {
+        var first = (int)MathF.Floor(scrolled / _RowHeight);
+        return Math.Clamp(first, 0, Math.Max(0, _holes - _rows.Count));
+    }
+
+    private void BindRows(int first)
+    {
+        _firstShown = first;
+        var game = GameManager.Instance.GetCurrent();
+        var width = _HoleWidth + _players * _columnWidth;
+        foreach (var (row, k) in _rows.Select((r, k) => (r, k)))
+        {
+            var hole = first + k;
+            var shown = hole < _holes && game is not null;
+            row.Object.SetActive(shown);
+            if (!shown)
+            {
+                continue;
+            }
+            if (row.Hole != hole)
+            {
+                row.Hole = hole;
+                row.Object.Name = RowName(hole);
+                row.HoleLabel?.Text = (hole + 1).ToString(CultureInfo.InvariantCulture);
+                var grey = hole % 2 == 0 ? PlayerDataRowDisplay.ODD_HOLE_COLOR : PlayerDataRowDisplay.EVEN_HOLE_COLOR;
+                row.Background?.Color = grey;
+                row.HoleBackground?.Color = grey;
+            }
+            row.Object.Transform.AnchoredPosition = new Vector2(0, -hole * _RowHeight);
+            row.Object.Transform.SizeDelta = new Vector2(width, _RowHeight);
+            for (var i = 0; i < row.Cells.Length; i++)
+            {
+                var cell = row.Cells[i];
+                var shownCell = i < _players;
+                cell.Object.SetActive(shownCell);
+                if (!shownCell)
+                {
+                    continue;
+                }
+                Place(cell.Object, i, 0);
+                var strokes = game!.Players[i].scoreAtHole;
+                var count = strokes is not null && hole < strokes.Length ? Math.Clamp(strokes[hole], 0, StrokeTexts.Length - 1) : 0;
+                cell.Label?.Text = StrokeTexts[count];
+                cell.Label?.Color = count == 0 ? NOT_PLAYED_COLOR : PLAYED_COLOR;
+            }
+        }
+        _shownX = float.NaN;
+    }
+
+    // The heads and feet move with the card; the hole numbers stay at the viewport's left edge.
+    private void Follow(float x)
+    {
+        _shownX = x;
+        _t_HeadStrip?.AnchoredPosition = _t_HeadStrip.AnchoredPosition with { X = x };
+        _t_FootStrip?.AnchoredPosition = _t_FootStrip.AnchoredPosition with { X = x };
+        foreach (var row in _rows)
+        {
+            row.HoleRect?.AnchoredPosition = new Vector2(-x, 0);
+        }
+    }
+
+    // Puts an object over its player's column, <paramref name="gap"/> pixels in from each side.
+    private void Place(ScreenObject? o, int column, float gap)
+    {
+        if (o is null)
+        {
+            return;
+        }
+        o.Transform.AnchoredPosition = o.Transform.AnchoredPosition with { X = _HoleWidth + column * _columnWidth + gap };
+        o.Transform.SizeDelta = o.Transform.SizeDelta with { X = _columnWidth - 2 * gap };
+    }
+
+    private Column MakeColumn(int i)
+    {
+        var suffix = i.ToString("00", CultureInfo.InvariantCulture);
+        var head = _t_HeadStrip is null ? null : _pref_Head?.Instantiate(_t_HeadStrip.Owner);
+        var foot = _t_FootStrip is null ? null : _pref_Foot?.Instantiate(_t_FootStrip.Owner);
+        if (head is not null)
+        {
+            head.Name = "btn-column-" + suffix;
+            if (head.GetComponent<CardColumnHeader>() is { } header)
+            {
+                header.Grid = this;
+                header.Index = i;
+            }
+            if (head.GetComponent<UIComponent>() is { } control)
+            {
+                control.isInteractable = _ChoosesPlayer;
+                if (_scroller is not null)
+                {
+                    // A sideways drag on the heads moves the card.
+                    control.EventManager.DragEventExtended.AddRelatedObject(ScreenObject);
+                }
+            }
+        }
+        foot?.Name = "foot-" + suffix;
+        return new Column(head, foot, Label(head, NAME_LABEL), head?.GetComponent<Image>(), Label(foot, TOTAL_LABEL), Label(foot, PLACE_LABEL));
+    }
+
+    private GridRow? MakeRow()
+    {
+        if (_t_Content is null || _pref_Row?.Instantiate(_t_Content.Owner) is not { } o)
+        {
+            Log.Warning(Name + " has no row template for the whole card.");
+            return null;
+        }
+        var hole = o.Children.FirstOrDefault(c => c.Name == HOLE_LABEL);
+        var cells = new Cell[MAX_PLAYERS];
+        for (var i = 0; i < cells.Length; i++)
+        {
+            var cell = _pref_Cell?.Instantiate(o);
+            cell?.Name = "cell-" + i.ToString("00", CultureInfo.InvariantCulture);
+            cells[i] = new Cell(cell ?? new ScreenObject("cell"), cell?.GetComponentInChildren<TextLabel>());
+        }
+        // The hole number is drawn over the cells that scroll beneath it.
+        hole?.SetAsLastSibling();
+        return new GridRow(o, o.GetComponent<Image>(), hole?.Transform, hole?.GetComponent<Image>(), hole?.GetComponentInChildren<TextLabel>(), cells);
+    }
+
+    private static TextLabel? Label(ScreenObject? o, string name) =>
+        o?.SelfAndDescendants().FirstOrDefault(c => c.Name == name)?.GetComponent<TextLabel>();
+
+    /// <summary>Rows are named after the hole they show: grid-hole-01 is hole 1.</summary>
+    internal static string RowName(int index) => "grid-hole-" + (index + 1).ToString("00", CultureInfo.InvariantCulture);
+
+    private sealed record Column(ScreenObject? Head, ScreenObject? Foot, TextLabel? Name, Image? HeadImage, TextLabel? Total, TextLabel? Place);
+
+    private sealed record Cell(ScreenObject Object, TextLabel? Label);
+
+    private sealed class GridRow(ScreenObject o, Image? background, RectTransform? holeRect, Image? holeBackground, TextLabel? holeLabel, Cell[] cells)
+    {
+        public ScreenObject Object { get; } = o;
+        public Image? Background { get; } = background;
+        public RectTransform? HoleRect { get; } = holeRect;
+        public Image? HoleBackground { get; } = holeBackground;
+        public TextLabel? HoleLabel { get; } = holeLabel;
+        public Cell[] Cells { get; } = cells;
+        public int Hole { get; set; } = -1;
+    }
+}
