@@ -1,6 +1,7 @@
 using System.Globalization;
 using Engine.Core;
 using Engine.UI;
+using vk.plov.language;
 using vk.plov.popup;
 
 namespace vk.plov.lastgames;
@@ -14,6 +15,7 @@ public sealed class RecordButtonsDisplay : Behaviour
 {
     private const string TITLE_LABEL = "txt-label";
     private const string PLAYERS_LABEL = "txt-players";
+    private const string WINNER_LABEL = "txt-winner";
     // No-break spaces keep a total with its name and the dot at the end of a line when it wraps.
     private const string PLAYERS_SEPARATOR = "\u00A0\u00A0·  ";
     private const string NAME_TOTAL_SEPARATOR = "\u00A0";
@@ -21,19 +23,26 @@ public sealed class RecordButtonsDisplay : Behaviour
     [Serialized] private ScreenObject[] _t_Game = [];
     private TextLabel?[] _txt_Title = [];
     private TextLabel?[] _txt_Players = [];
+    private TextLabel?[] _txt_Winner = [];
 
     protected override void Awake()
     {
         _txt_Title = new TextLabel?[_t_Game.Length];
         _txt_Players = new TextLabel?[_t_Game.Length];
+        _txt_Winner = new TextLabel?[_t_Game.Length];
         for (var i = 0; i < _t_Game.Length; i++)
         {
             _txt_Title[i] = PlayersButtonsDisplay.LabelOf(_t_Game[i], TITLE_LABEL);
             _txt_Players[i] = PlayersButtonsDisplay.LabelOf(_t_Game[i], PLAYERS_LABEL);
+            _txt_Winner[i] = PlayersButtonsDisplay.LabelOf(_t_Game[i], WINNER_LABEL);
         }
     }
 
-    protected override void Start() => GameManager.Instance.SubscribeToEvent(UpdateDisplay);
+    protected override void Start()
+    {
+        GameManager.Instance.SubscribeToEvent(UpdateDisplay);
+        LanguageManager.Instance.SubscribeToEvent(UpdateDisplay);
+    }
 
     public void UpdateDisplay()
     {
@@ -61,7 +70,15 @@ public sealed class RecordButtonsDisplay : Behaviour
             {
                 players.Text = PlayersLine(game);
             }
+            _txt_Winner[i]?.Text = WinnerLine(game);
         }
+    }
+
+    /// <summary>"Winner: Ann" in the current language, the names of a shared first place joined; empty before any stroke.</summary>
+    internal static string WinnerLine(Game game)
+    {
+        var winners = Places.Winners(game.Players);
+        return winners.Count == 0 ? "" : LanguageManager.Instance.GetDictionaryValue("last-games-winner").Replace("{0}", string.Join(", ", winners), StringComparison.Ordinal);
     }
 
     /// <summary>"Ann 12  ·  Bob 9" in the players' order (no-break spaces inside); empty for a game without players.</summary>

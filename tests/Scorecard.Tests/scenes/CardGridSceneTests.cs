@@ -44,26 +44,26 @@ public sealed class CardGridSceneTests : IDisposable
         Games.TriggerEvent();
     }
 
-    private string Cell(int hole, int player) => _app.Text($"{CardGridDisplay.RowName(hole - 1)}/cell-{player:00}");
+    private string Cell(int hole, int player) => _app.Text($"current-game/card-grid/body/content/{CardGridDisplay.RowName(hole - 1)}/cell-{player:00}");
 
-    private string Foot(int player, string label) => _app.Text($"card-grid/foot/strip/foot-{player:00}/{label}");
+    private string Foot(int player, string label) => _app.Text($"current-game/card-grid/foot/strip/foot-{player:00}/{label}");
 
     [Fact]
     public void The_toggle_swaps_the_one_player_table_for_the_grid_and_back()
     {
         Play(3, 9);
         Assert.False(_app.Get("current-game/card-grid").ActiveSelf);
-        Assert.Equal(CardViewToggle.GRID_ICON, _app.Text("btn-card-view/txt-icon"));
+        Assert.Equal(CardViewToggle.GRID_ICON, _app.Text("current-game/btn-card-view/txt-icon"));
 
-        _app.Click("btn-card-view");
+        _app.Click("current-game/btn-card-view");
         Assert.True(_app.Get("current-game/card-grid").ActiveInHierarchy);
         Assert.False(_app.Get("current-game/table").ActiveSelf);
         Assert.False(_app.Get("current-game/players").ActiveSelf);
-        Assert.Equal(CardViewToggle.ONE_PLAYER_ICON, _app.Text("btn-card-view/txt-icon"));
-        Assert.Equal(["Player 1", "Player 2", "Player 3"], Enumerable.Range(0, 3).Select(i => _app.Text($"btn-column-{i:00}/txt-label")));
-        Assert.False(_app.Get("btn-column-03").ActiveSelf);
+        Assert.Equal(CardViewToggle.ONE_PLAYER_ICON, _app.Text("current-game/btn-card-view/txt-icon"));
+        Assert.Equal(["Player 1", "Player 2", "Player 3"], Enumerable.Range(0, 3).Select(i => _app.Text($"current-game/card-grid/heads/strip/btn-column-{i:00}/txt-label")));
+        Assert.False(_app.Get("current-game/card-grid/heads/strip/btn-column-03").ActiveSelf);
 
-        _app.Click("btn-card-view");
+        _app.Click("current-game/btn-card-view");
         Assert.False(_app.Get("current-game/card-grid").ActiveSelf);
         Assert.True(_app.Get("current-game/table").ActiveInHierarchy);
     }
@@ -72,7 +72,7 @@ public sealed class CardGridSceneTests : IDisposable
     public void Holes_without_strokes_show_as_not_played_and_strokes_follow_at_once()
     {
         Play(2, 3);
-        _app.Click("btn-card-view");
+        _app.Click("current-game/btn-card-view");
         Assert.Equal([CardGridDisplay.NOT_PLAYED, CardGridDisplay.NOT_PLAYED], new[] { Cell(1, 0), Cell(1, 1) });
         Assert.Equal(PlaceText.NO_PLACE, Foot(0, "txt-place"));
 
@@ -93,7 +93,7 @@ public sealed class CardGridSceneTests : IDisposable
         Strokes(1, 3, 3);
         Strokes(2, 2, 4);
         Strokes(3, 5, 5);
-        _app.Click("btn-card-view");
+        _app.Click("current-game/btn-card-view");
 
         Assert.Equal(["8", "6", "6", "10"], Enumerable.Range(0, 4).Select(i => Foot(i, "txt-total")));
         Assert.Equal(["3rd", "1st", "1st", "4th"], Enumerable.Range(0, 4).Select(i => Foot(i, "txt-place")));
@@ -103,8 +103,8 @@ public sealed class CardGridSceneTests : IDisposable
     public void A_column_head_chooses_its_player_and_returns_to_the_one_player_table()
     {
         Play(6, 4);
-        _app.Click("btn-card-view");
-        _app.Click("btn-column-04");
+        _app.Click("current-game/btn-card-view");
+        _app.Click("current-game/card-grid/heads/strip/btn-column-04");
 
         Assert.Same(Games.GetCurrent()!.Players[4], Games.GetCurrentPlayer());
         Assert.False(_app.Get("current-game/card-grid").ActiveSelf);
@@ -120,7 +120,7 @@ public sealed class CardGridSceneTests : IDisposable
         {
             Strokes(p, [.. Enumerable.Range(0, 99).Select(h => (h + p) % 7)]);
         }
-        _app.Click("btn-card-view");
+        _app.Click("current-game/btn-card-view");
         var rows = Grid.RowsInSight.ToList();
         Assert.Equal(1, rows[0]);
         Assert.InRange(rows.Count, 8, 20);
@@ -130,11 +130,11 @@ public sealed class CardGridSceneTests : IDisposable
         _app.Drag("current-game/card-grid/body", new Engine.Core.Vector2(-3000, 12000));
         Assert.Contains(99, Grid.RowsInSight);
         Assert.Equal(((98 + 11) % 7).ToString(System.Globalization.CultureInfo.InvariantCulture), Cell(99, 11));
-        Assert.Equal("99", _app.Text($"{CardGridDisplay.RowName(98)}/txt-hole/label"));
-        var holeNumber = _app.Get($"{CardGridDisplay.RowName(98)}/txt-hole").Transform.WorldRect;
+        Assert.Equal("99", _app.Text($"current-game/card-grid/body/content/{CardGridDisplay.RowName(98)}/txt-hole/label"));
+        var holeNumber = _app.Get($"current-game/card-grid/body/content/{CardGridDisplay.RowName(98)}/txt-hole").Transform.WorldRect;
         Assert.InRange(holeNumber.X - Body.ScreenObject.Transform.WorldRect.X, -1, 1); // the numbers stay at the left edge
-        var lastHead = _app.Get("btn-column-11").Transform.WorldRect;
-        var lastCell = _app.Get($"{CardGridDisplay.RowName(98)}/cell-11").Transform.WorldRect;
+        var lastHead = _app.Get("current-game/card-grid/heads/strip/btn-column-11").Transform.WorldRect;
+        var lastCell = _app.Get($"current-game/card-grid/body/content/{CardGridDisplay.RowName(98)}/cell-11").Transform.WorldRect;
         Assert.InRange(lastHead.X - lastCell.X, 0, 10); // the heads follow the card sideways
         Assert.Equal(Games.GetCurrent()!.Players[11].totalScore.ToString(System.Globalization.CultureInfo.InvariantCulture), Foot(11, "txt-total"));
     }
