@@ -10,6 +10,10 @@ internal static class Program
     /// <summary>0 on a normal end or --help, 1 when the app cannot start, 2 for a bad command line.</summary>
     internal static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
     {
+        if (args.Count > 0 && args[0] == vk.plov.share.ExportCommand.NAME)
+        {
+            return vk.plov.share.ExportCommand.Run([.. args.Skip(1)], output, error);
+        }
         var code = Parse(args, output, error, out var options);
         return options is null ? code : Startup.Run(options, error);
     }

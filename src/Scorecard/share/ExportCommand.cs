@@ -1,0 +1,102 @@
+using System.CommandLine;
+using System.Globalization;
+using System.Text;
+using Engine.Storage;
+
+namespace vk.plov.share;
+
+/// <summary>
+/// "scorecard export --slot N --format csv|tsv|json [--data-dir DIR]": writes one saved game to
+/// standard output without opening a window. Only reads: a missing or broken slot file is left
+/// as it is. Exit codes: 0 written, 1 the slot holds no game (or cannot be read), 2 a bad command line.
+/// </summary>
+internal static class ExportCommand
+{
+    public const string NAME = "export";
+
+    // Slot files are a few kilobytes; anything far larger is not one of ours.
+    private const long MAX_SLOT_BYTES = 1 << 20;
+
+    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
+    {
+        var slot = new Option<string>("--slot") { Description = "The saved game: 0 (the newest) to 9.", HelpName = "N", Required = true };
+        var format = new Option<string>("--format") { Description = "csv, tsv or json.", HelpName = "FORMAT", Required = true };
+        var dataDir = new Option<string>("--data-dir") { Description = "Folder of the saved games (as for the app).", HelpName = "DIR" };
+        var command = new RootCommand("Writes one saved game to standard output.") { slot, format, dataDir };
+        var result = command.Parse(args);
+        if (result.Errors.Count > 0)
+        {
+            error.WriteLine($"scorecard export: {result.Errors[0].Message} (see scorecard export --help)");
+            return 2;
+        }
+        if (result.Action is System.CommandLine.Help.HelpAction)
+        {
+            return result.Invoke(new InvocationConfiguration { Output = output, Error = error });
+        }
+        var slotText = result.GetValue(slot) ?? "";
+        if (!int.TryParse(slotText, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n >= PersistentData.SLOTS)
+        {
+            error.WriteLine($"scorecard export: --slot takes a number from 0 to {PersistentData.SLOTS - 1}, not '{slotText}'.");
+            return 2;
+        }
+        var formatText = result.GetValue(format) ?? "";
+        if (!CardExport.Formats.Contains(formatText))
+        {
+            error.WriteLine($"scorecard export: --format takes {string.Join(", ", CardExport.Formats)}, not '{formatText}'.");
+            return 2;
+        }
+        var folder = result.GetValue(dataDir) is { Length: > 0 } d ? d : Application.DefaultDataPath();
+        var game = Read(Path.Combine(folder, PersistentData.PDATA_PATH, PersistentData.FILE_NAME + n.ToString("00", CultureInfo.InvariantCulture) + PersistentData.FILE_EXTENSION), out var problem);
+        if (game is null)
+        {
+            error.WriteLine($"scorecard export: slot {n} {problem}.");
+            return 1;
+        }
+        output.Write(CardExport.Write(game, formatText, CardLabels.English));
+        output.Flush();
+        return 0;
+    }
+
+    /// <summary>The game in a slot file; null with the reason when the slot holds none.</summary>
+    internal static Game? Read(string path, out string problem)
+    {
+        problem = "holds no game";
+        string text;
+        try
+        {
+            var info = new FileInfo(path);
+            if (!info.Exists)
+            {
+                return null;
+            }
+            if (info.LinkTarget is not null || info.Length > MAX_SLOT_BYTES)
+            {
+                problem = "is not a saved-game file";
+                return null;
+            }
+            text = File.ReadAllText(path, Encoding.UTF8);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = "cannot be read: " + e.Message;
+            return null;
+        }
+        var data = new GameData();
+        try
+        {
+            JsonRecord.FromJsonOverwrite(text, data);
+        }
+        catch (FormatException e)
+        {
+            problem = "is not a valid saved game: " + e.Message;
+            return null;
+        }
+        if (string.IsNullOrEmpty(data.title) || data.players is null)
+        {
+            return null;
+        }
+        var game = new Game { title = data.title };
+        game.Players.AddRange(data.players.Where(p => p is not null));
+        return game;
+    }
+}
