@@ -1,6 +1,5 @@
 using System.CommandLine;
 using System.Globalization;
-using System.Text;
 using Engine.Storage;
 
 namespace vk.plov.share;
@@ -13,9 +12,6 @@ namespace vk.plov.share;
 internal static class ExportCommand
 {
     public const string NAME = "export";
-
-    // Slot files are a few kilobytes; anything far larger is not one of ours.
-    private const long MAX_SLOT_BYTES = 1 << 20;
 
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
     {
@@ -57,38 +53,33 @@ internal static class ExportCommand
         return 0;
     }
 
-    /// <summary>The game in a slot file; null with the reason when the slot holds none.</summary>
+    /// <summary>The game in a slot file, read as the app reads it; null with the reason when the slot holds none.</summary>
     internal static Game? Read(string path, out string problem)
     {
         problem = "holds no game";
-        string text;
-        try
+        var stored = SafeFile.ReadText(path);
+        if (stored.Status == ReadStatus.Missing)
         {
-            var info = new FileInfo(path);
-            if (!info.Exists)
-            {
-                return null;
-            }
-            if (info.LinkTarget is not null || info.Length > MAX_SLOT_BYTES)
-            {
-                problem = "is not a saved-game file";
-                return null;
-            }
-            text = File.ReadAllText(path, Encoding.UTF8);
+            return null;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        if (!stored.IsRead)
         {
-            problem = "cannot be read: " + e.Message;
+            problem = "cannot be read: " + stored.Problem;
             return null;
         }
         var data = new GameData();
         try
         {
-            JsonRecord.FromJsonOverwrite(text, data);
+            JsonRecord.FromJsonOverwrite(stored.Text, data);
         }
         catch (FormatException e)
         {
             problem = "is not a valid saved game: " + e.Message;
+            return null;
+        }
+        if (PersistentData.Check(data) is { } fault)
+        {
+            problem = "is not a valid saved game: " + fault;
             return null;
         }
         if (string.IsNullOrEmpty(data.title) || data.players is null)
@@ -96,7 +87,7 @@ internal static class ExportCommand
             return null;
         }
         var game = new Game { title = data.title };
-        game.Players.AddRange(data.players.Where(p => p is not null));
+        game.Players.AddRange(data.players);
         return game;
     }
 }
