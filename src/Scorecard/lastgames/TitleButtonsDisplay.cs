@@ -2,7 +2,10 @@ using Engine.Core;
 
 namespace vk.plov.lastgames;
 
-/// <summary>The title's last-games button shows once slot 0 of the record holds a game with players.</summary>
+/// <summary>
+/// The title's last-games button shows while any slot of the record holds a game with players (a
+/// slot emptied by a corrupt file hides none of the others).
+/// </summary>
 public sealed class TitleButtonsDisplay : Behaviour
 {
     [Serialized] private ScreenObject? _go_RecordButton = null;
@@ -19,7 +22,11 @@ public sealed class TitleButtonsDisplay : Behaviour
         {
             return;
         }
-        var record = GameManager.Instance.GetRecord();
-        _go_RecordButton.SetActive(record.Length > 0 && record[0] is { Players.Count: > 0 });
+        var any = false;
+        foreach (var game in GameManager.Instance.GetRecord())
+        {
+            any |= game is { Players.Count: > 0 };
+        }
+        _go_RecordButton.SetActive(any);
     }
 }

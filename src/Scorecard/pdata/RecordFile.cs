@@ -106,7 +106,7 @@ public static class RecordFile
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            var reason = $"the folder {Path.GetFileName(folder)} cannot be used ({e.Message})";
+            var reason = $"the folder {Path.GetFileName(folder)} cannot be used: {e.Message.TrimEnd('.')}";
             Log.Error($"{char.ToUpperInvariant(reason[0])}{reason[1..]}; nothing can be read from it or saved in it.");
             return reason;
         }

@@ -16,4 +16,8 @@ public sealed class AccessSaveScreen : Behaviour
     public void DisplaySuccess() => _SaveScreenDisplay?.DisplaySuccess();
 
     public void HideSuccess() => _SaveScreenDisplay?.HideSuccess();
+
+    public void DisplayOutcome() => _SaveScreenDisplay?.DisplayOutcome();
+
+    public void HideFailure() => _SaveScreenDisplay?.HideFailure();
 }

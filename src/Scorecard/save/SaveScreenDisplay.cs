@@ -7,7 +7,9 @@ namespace vk.plov.save;
 
 /// <summary>
 /// Plays the save screen's enter and exit animations on every status event (so it starts hidden),
-/// and the saving and success indicators on request. While shown, the screen is the open popup
+/// and the saving, success and failure indicators on request. A save that could not be written
+/// shows the failure card in place of the success card, and the user stays on the score card.
+/// While shown, the screen is the open popup
 /// (its <see cref="PopupDisplay"/>), so the back key closes it rather than asking to leave the
 /// game, and closing it by any way sets the status back to hidden.
 /// </summary>
@@ -19,16 +21,19 @@ public sealed class SaveScreenDisplay : Behaviour
     [Serialized] private Animator? _amr_Screen = null;
     [Serialized] private Animator? _amr_Saving = null;
     [Serialized] private Animator? _amr_Success = null;
+    [Serialized] private Animator? _amr_Failure = null;
     [Serialized] private PopupDisplay? _Popup = null; // on the screen's own object
     private TriggerLauncher? _tla_Screen;
     private TriggerLauncher? _tla_Saving;
     private TriggerLauncher? _tla_Success;
+    private TriggerLauncher? _tla_Failure;
 
     protected override void Awake()
     {
         _tla_Screen = LauncherOn(_amr_Screen);
         _tla_Saving = LauncherOn(_amr_Saving);
         _tla_Success = LauncherOn(_amr_Success);
+        _tla_Failure = LauncherOn(_amr_Failure);
     }
 
     protected override void Start()
@@ -48,6 +53,8 @@ public sealed class SaveScreenDisplay : Behaviour
             return;
         }
         _tla_Screen?.Launch(TRIGGER_EXIT);
+        // A failure card closed with the screen (by its button or the back key) is not there next time.
+        _tla_Failure?.Launch(TRIGGER_EXIT);
         if (_Popup is { IsShown: true })
         {
             _Popup.HidePopup();
@@ -59,6 +66,23 @@ public sealed class SaveScreenDisplay : Behaviour
     public void DisplaySuccess() => _tla_Success?.Launch(TRIGGER_START);
 
     public void HideSuccess() => _tla_Success?.Launch(TRIGGER_EXIT);
+
+    /// <summary>The end of the saving indicator: the success card when the save was written, else the failure card.</summary>
+    public void DisplayOutcome()
+    {
+        if (PersistentData.LastSaveError is null)
+        {
+            DisplaySuccess();
+        }
+        else
+        {
+            DisplayFailure();
+        }
+    }
+
+    public void DisplayFailure() => _tla_Failure?.Launch(TRIGGER_START);
+
+    public void HideFailure() => _tla_Failure?.Launch(TRIGGER_EXIT);
 
     private static TriggerLauncher? LauncherOn(Animator? animator) => animator is null ? null : new TriggerLauncher(animator);
 }
