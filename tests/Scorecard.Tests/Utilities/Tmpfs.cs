@@ -8,11 +8,26 @@ namespace Scorecard.Tests.Utilities;
 /// </summary>
 internal sealed class Tmpfs : IDisposable
 {
-    public Tmpfs(int kilobytes)
+    /// <param name="kilobytes">The size of the disk.</param>
+    /// <param name="over">A folder to mount it on, its files copied onto the new disk (a fresh folder when null).</param>
+    public Tmpfs(int kilobytes, string? over = null)
     {
-        Path = Directory.CreateTempSubdirectory("scorecard-tmpfs-").FullName;
+        Path = over ?? Directory.CreateTempSubdirectory("scorecard-tmpfs-").FullName;
+        _fresh = over is null;
+        var copy = over is null ? null : Directory.CreateTempSubdirectory("scorecard-tmpfs-copy-").FullName;
+        if (copy is not null)
+        {
+            Run("cp", "-a", Path + "/.", copy);
+        }
         Run("mount", "-t", "tmpfs", "-o", $"size={kilobytes}k,mode=0700", "tmpfs", Path);
+        if (copy is not null)
+        {
+            Run("cp", "-a", copy + "/.", Path);
+            Directory.Delete(copy, recursive: true);
+        }
     }
+
+    private readonly bool _fresh;
 
     public string Path { get; }
 
@@ -24,7 +39,7 @@ internal sealed class Tmpfs : IDisposable
     {
         try
         {
-            using var filler = File.OpenWrite(System.IO.Path.Combine(Path, "filler"));
+            using var filler = File.OpenWrite(System.IO.Path.Combine(Path, "filler.bin"));
             var block = new byte[4096];
             while (true)
             {
@@ -40,10 +55,14 @@ internal sealed class Tmpfs : IDisposable
     public void Dispose()
     {
         Run("umount", "-l", Path);
-        Directory.Delete(Path);
+        if (_fresh)
+        {
+            Directory.Delete(Path);
+        }
     }
 
-    private static void Run(string command, params string[] args)
+    /// <summary>Runs a command that must succeed (mount, umount, cp).</summary>
+    public static void Run(string command, params string[] args)
     {
         using var process = Process.Start(new ProcessStartInfo(command, args) { RedirectStandardError = true })!;
         var error = process.StandardError.ReadToEnd();

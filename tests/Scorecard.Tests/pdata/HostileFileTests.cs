@@ -11,6 +11,7 @@ namespace Scorecard.Tests.pdata;
 /// empty slot (or no stored language), reported once, kept aside as NAME.corrupt, and never
 /// stops the start, hangs it or fills the memory.
 /// </summary>
+[System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
 public sealed class HostileFileTests
 {
     public enum Kind
@@ -150,6 +151,51 @@ public sealed class HostileFileTests
         Assert.Null(PersistentData.LastSaveError);
         Assert.Equal(1, GameManager.Instance.GetGamesInRecord());
         Assert.True(LanguagePersistentData.CurrentLangData.forceLanguage);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_unreadable_slot_is_kept_aside_or_else_never_saved_over(bool folderLocked)
+    {
+        var data = Directory.CreateTempSubdirectory("scorecard-unreadable-").FullName;
+        try
+        {
+            var pdata = Directory.CreateDirectory(Path.Combine(data, "pdata")).FullName;
+            var slot = Path.Combine(pdata, "game_03.json");
+            const string Game = "{\"title\": \"t\", \"players\": [{\"index\": 0, \"name\": \"Ann\", \"scoreAtHole\": [3]}]}";
+            File.WriteAllText(slot, Game);
+            File.SetUnixFileMode(slot, UnixFileMode.None);
+            if (folderLocked)
+            {
+                File.SetUnixFileMode(pdata, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+            }
+            var script = Path.Combine(data, "save.txt");
+            File.WriteAllText(script, KillHarness.SaveScript("Bo"));
+
+            // Root without its capabilities obeys the file modes as any user would.
+            var code = KillHarness.Run(data, ["setpriv", "--bounding-set", "-all"], "--script", script);
+
+            Assert.Equal(0, code);
+            File.SetUnixFileMode(pdata, (UnixFileMode)0x1C0);
+            var log = File.ReadAllText(Path.Combine(data, "log.txt"));
+            Assert.Contains("game_03.json is not a valid record", log, StringComparison.Ordinal);
+            if (folderLocked)
+            {
+                Assert.Contains("The games could not be saved (game_03.json could not be read and cannot be moved aside)", log, StringComparison.Ordinal);
+                Assert.Equal(Game, File.ReadAllText(slot));
+            }
+            else
+            {
+                Assert.Equal(Game, File.ReadAllText(slot + ".corrupt"));
+                Assert.Contains("\"Bo\"", File.ReadAllText(Path.Combine(pdata, "game_00.json")), StringComparison.Ordinal);
+                Assert.DoesNotContain("could not be saved", log, StringComparison.Ordinal);
+            }
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
     }
 
     private static void MakeFifo(string path)

@@ -81,12 +81,9 @@ public sealed class KillHarness(ITestOutputHelper output)
     {
         var before = Slots(data);
         var script = Path.Combine(data + ".script");
-        File.WriteAllText(script, string.Join('\n',
-            "click btn-start", "click btn-players-add", "click btn-next", "click input-player-00", "key ctrl+a", $"type {name}",
-            "click btn-next", "click btn-holes-add", "click btn-holes-add", "click btn-next", "click btn-summary-start",
-            "click row-hole-01/btn-stroke-add", "click btn-save", "click btn-save-confirm", "wait 2", ""));
+        File.WriteAllText(script, SaveScript(name));
         var parts = point.Split(':');
-        var killed = Run(data, ["-f", "-o", "/dev/null", "-e", $"trace={parts[0]}", "-e", $"inject={parts[0]}:signal=KILL:when={parts[1]}"], "--script", script) == 137;
+        var killed = Run(data, ["strace", "-f", "-o", "/dev/null", "-e", $"trace={parts[0]}", "-e", $"inject={parts[0]}:signal=KILL:when={parts[1]}"], "--script", script) == 137;
 
         // The next start tidies what the kill left; then the files are read as a user's script would.
         var restart = Run(data, null, "--frames", "1");
@@ -133,18 +130,19 @@ public sealed class KillHarness(ITestOutputHelper output)
 
     private static string Short(string slot) => slot == "" ? "-" : slot[(slot.IndexOf("\"name\": \"", StringComparison.Ordinal) + 9)..].Split('"')[0];
 
-    private static int Run(string data, string[]? strace, params string[] args)
+    /// <summary>Runs the built app headless on the data folder, under a wrapping command when given ("strace ...", "setpriv ..."); its exit code.</summary>
+    internal static int Run(string data, string[]? wrapper, params string[] args)
     {
-        var start = new ProcessStartInfo(strace is null ? "dotnet" : "strace")
+        var start = new ProcessStartInfo(wrapper is null ? "dotnet" : wrapper[0])
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
-        foreach (var a in strace ?? [])
+        foreach (var a in wrapper?[1..] ?? [])
         {
             start.ArgumentList.Add(a);
         }
-        if (strace is not null)
+        if (wrapper is not null)
         {
             start.ArgumentList.Add("dotnet");
         }
@@ -164,4 +162,10 @@ public sealed class KillHarness(ITestOutputHelper output)
         Task.WaitAll(drainOut, drainErr);
         return process.ExitCode;
     }
+
+    /// <summary>A script that plays a one-player game of two holes named <paramref name="name"/> and saves it.</summary>
+    internal static string SaveScript(string name) => string.Join('\n',
+        "click btn-start", "click btn-players-add", "click btn-next", "click input-player-00", "key ctrl+a", $"type {name}",
+        "click btn-next", "click btn-holes-add", "click btn-holes-add", "click btn-next", "click btn-summary-start",
+        "click row-hole-01/btn-stroke-add", "click btn-save", "click btn-save-confirm", "wait 2", "");
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Engine.Core;
 using Engine.UI;
 using vk.plov.menu;
@@ -36,6 +35,7 @@ public sealed class SavedRecordSceneTests
     [Theory]
     [InlineData("read-only data folder")]
     [InlineData("pdata is a file")]
+    [InlineData("full disk")]
     public void A_save_that_cannot_be_written_says_so_and_keeps_the_game_open(string fault)
     {
         var seed = Directory.CreateTempSubdirectory("scorecard-seed-").FullName;
@@ -53,8 +53,10 @@ public sealed class SavedRecordSceneTests
         app.StartGame(players: 2, holes: 3);
         app.Click("row-hole-02/btn-stroke-add");
         var game = GameManager.Instance.GetCurrent()!;
-        var before = Snapshot(app.DataDir);
         using var readOnly = fault == "read-only data folder" ? new ReadOnlyBind(app.DataDir) : null;
+        using var disk = fault == "full disk" ? new Utilities.Tmpfs(256, app.DataDir) : null;
+        disk?.Fill();
+        var before = Snapshot(app.DataDir);
 
         app.Click("btn-save");
         app.Click("btn-save-confirm");
@@ -150,7 +152,7 @@ public sealed class SavedRecordSceneTests
     // Every file under the data folder but the log, with its bytes.
     private static Dictionary<string, string> Snapshot(string dataDir) =>
         Directory.GetFiles(dataDir, "*", SearchOption.AllDirectories)
-            .Where(f => Path.GetFileName(f) != "log.txt")
+            .Where(f => Path.GetFileName(f) is not "log.txt" and not "filler.bin")
             .ToDictionary(f => Path.GetRelativePath(dataDir, f), f => Convert.ToBase64String(File.ReadAllBytes(f)));
 
     /// <summary>The folder bound read-only over itself (EROFS for every write, root's too) until disposed.</summary>
@@ -161,18 +163,10 @@ public sealed class SavedRecordSceneTests
         public ReadOnlyBind(string path)
         {
             _path = path;
-            Run("mount", "--bind", path, path);
-            Run("mount", "-o", "remount,ro,bind", path);
+            Utilities.Tmpfs.Run("mount", "--bind", path, path);
+            Utilities.Tmpfs.Run("mount", "-o", "remount,ro,bind", path);
         }
 
-        public void Dispose() => Run("umount", "-l", _path);
-
-        private static void Run(string command, params string[] args)
-        {
-            using var process = Process.Start(new ProcessStartInfo(command, args) { RedirectStandardError = true })!;
-            var error = process.StandardError.ReadToEnd();
-            process.WaitForExit();
-            Assert.True(process.ExitCode == 0, $"{command} {string.Join(' ', args)}: {error} (a bind mount needs root)");
-        }
+        public void Dispose() => Utilities.Tmpfs.Run("umount", "-l", _path);
     }
 }
