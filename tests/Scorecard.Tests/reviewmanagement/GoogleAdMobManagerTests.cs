@@ -22,6 +22,14 @@ public sealed class GoogleAdMobManagerTests : IDisposable
         return manager;
     }
 
+    /// <summary>Two saved games and the never-ask answer: every end moment prepares an advert.</summary>
+    private GoogleAdMobManager StartForRefusingUser()
+    {
+        ReviewManagerTests.SaveGames(2);
+        ReviewManager.SetReviewNever();
+        return StartManager();
+    }
+
     private static void Answer(string answers)
     {
         foreach (var answer in answers.Split(',', StringSplitOptions.RemoveEmptyEntries))
@@ -110,9 +118,7 @@ public sealed class GoogleAdMobManagerTests : IDisposable
     [Fact]
     public void A_loaded_start_advert_shows_and_on_closing_is_destroyed_and_an_end_advert_decided()
     {
-        ReviewManagerTests.SaveGames(2);
-        ReviewManager.SetReviewNever();
-        var manager = StartManager();
+        var manager = StartForRefusingUser();
         var start = Kit.Last!;
         start.CompleteLoad();
 
@@ -132,9 +138,7 @@ public sealed class GoogleAdMobManagerTests : IDisposable
     [Fact]
     public void Four_load_failures_give_three_retries_alternating_kinds_and_a_load_starts_the_count_again()
     {
-        ReviewManagerTests.SaveGames(2);
-        ReviewManager.SetReviewNever();
-        var manager = StartManager();
+        var manager = StartForRefusingUser();
 
         for (var i = 0; i < 4; i++)
         {
@@ -159,9 +163,7 @@ public sealed class GoogleAdMobManagerTests : IDisposable
     [Fact]
     public void Events_raised_on_another_thread_are_handled_on_the_main_thread_at_the_next_frame()
     {
-        ReviewManagerTests.SaveGames(2);
-        ReviewManager.SetReviewNever();
-        StartManager();
+        StartForRefusingUser();
         var first = Kit.Last!;
 
         var kitThread = new Thread(() => first.FailLoad());
@@ -178,9 +180,7 @@ public sealed class GoogleAdMobManagerTests : IDisposable
     [Fact]
     public void A_replaced_advert_is_released_and_its_late_events_are_ignored()
     {
-        ReviewManagerTests.SaveGames(2);
-        ReviewManager.SetReviewNever();
-        var manager = StartManager();
+        var manager = StartForRefusingUser();
         var replaced = Kit.Last!;
 
         manager.ShowAd();
@@ -196,9 +196,7 @@ public sealed class GoogleAdMobManagerTests : IDisposable
     [Fact]
     public void Quitting_destroys_the_prepared_advert()
     {
-        ReviewManagerTests.SaveGames(2);
-        ReviewManager.SetReviewNever();
-        StartManager();
+        StartForRefusingUser();
 
         _app.Run.Run.Quit();
 

@@ -75,4 +75,40 @@ public sealed class StoreLinkTests : IDisposable
         Assert.Equal(Draws(new DesktopPlatform(seed: 7)), Draws(new DesktopPlatform(seed: 7)));
         Assert.NotEqual(Draws(new DesktopPlatform(seed: 7)), Draws(new DesktopPlatform(seed: 8)));
     }
+
+    [Fact]
+    public void The_desktop_opener_receives_the_link_as_its_one_argument_and_a_missing_opener_is_logged()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+        var bin = Path.Combine(_run.Root, "bin");
+        Directory.CreateDirectory(bin);
+        var received = Path.Combine(_run.Root, "received.txt");
+        var opener = Path.Combine(bin, "xdg-open");
+        File.WriteAllText(opener, $"#!/bin/sh\nPATH=/usr/bin:/bin\nprintf '%s\\n' \"$#\" \"$@\" > '{received}.part' && mv '{received}.part' '{received}'\n");
+        File.SetUnixFileMode(opener, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        var path = Environment.GetEnvironmentVariable("PATH");
+        try
+        {
+            Environment.SetEnvironmentVariable("PATH", bin);
+            var link = "https://play.google.com/store/apps/details?id=" + Startup.PACKAGE_IDENTIFIER;
+            Assert.True(new DesktopPlatform().OpenUrl(link));
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            while (!File.Exists(received) && clock.Elapsed < TimeSpan.FromSeconds(10))
+            {
+                Thread.Sleep(10);
+            }
+            Assert.Equal(["1", link], File.ReadAllLines(received));
+
+            File.Delete(opener);
+            Assert.False(new DesktopPlatform().OpenUrl(link));
+            Assert.Contains(_run.Logs.Lines, l => l.Level == LogLevel.Warning && l.Text.StartsWith($"Could not open '{link}'", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("PATH", path);
+        }
+    }
 }

@@ -14,12 +14,13 @@ namespace Scorecard.WindowTests.Harness;
 /// </summary>
 internal sealed class MainSceneWindow : IDisposable
 {
-    public MainSceneWindow(string systemLanguage)
+    public MainSceneWindow(string systemLanguage, Action<TestPlatform>? beforeStart = null)
     {
         // Half the screen's size: the whole screen fits the display and text stays legible in a capture.
         Window = new WindowRun(windowWidth: 540, windowHeight: 960);
         CopyFolder(Path.Combine(AppContext.BaseDirectory, "Assets"), Path.Combine(Window.Root, "Assets"));
         ((TestPlatform)Application.Platform).SystemLanguage = systemLanguage;
+        beforeStart?.Invoke((TestPlatform)Application.Platform);
         Window.Run.BackgroundColor = Color.FromHex("#F4F6F8"); // the app's own, not the harness's white
         SceneDocuments.RegisterAll(Window.Run.Scenes);
         Assert.True(SceneDocuments.Start(Window.Run.Scenes, "main"));
