@@ -18,7 +18,8 @@ public sealed class HeadlessBackend(double frameDuration = 1.0 / 60) : IBackend
 
     public IRenderer Renderer => Recorder;
 
-    public IFontMetrics FontMetrics { get; } = new FixedFontMetrics();
+    /// <summary>Fixed-pitch by default; a test of how texts fit sets the real fonts' metrics.</summary>
+    public IFontMetrics FontMetrics { get; set; } = new FixedFontMetrics();
 
     public int DisplayRefreshRate { get; set; }
 

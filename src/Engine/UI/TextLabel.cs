@@ -78,6 +78,9 @@ public class TextLabel : Graphic
     /// <summary>True when the text did not fit and an ellipsis stands for the rest.</summary>
     public bool IsTruncated => Arranged().Truncated;
 
+    /// <summary>True when a word wider than the rectangle had to be parted between letters.</summary>
+    public bool BreaksWord => Arranged().BrokeWord;
+
     /// <summary>The laid-out runs (one draw call each), positions in the object's pivot-relative space.</summary>
     public IReadOnlyList<TextRun> Runs => Arranged().Runs;
 

@@ -32,6 +32,9 @@ internal sealed class TextLayout
     /// <summary>True when some text did not fit and an ellipsis stands for it.</summary>
     public bool Truncated { get; private set; }
 
+    /// <summary>True when a word too wide for its line was parted between letters.</summary>
+    public bool BrokeWord { get; private set; }
+
     public void Reset(string text, List<TextSpan> spans, FontStyle baseStyle, IFontMetrics metrics)
     {
         _text = text;
@@ -64,7 +67,9 @@ internal sealed class TextLayout
             }
         }
         Size = size;
+        _brokeWord = false;
         BreakLines(rect.Width, size, wrap, _lines);
+        BrokeWord = _brokeWord;
         Truncate(rect, size);
         Place(rect, size, anchor);
     }

@@ -6,7 +6,7 @@ namespace Scorecard.Tests.Utilities;
 /// <summary>A fresh headless run with its own data and asset folders; disposing deletes them.</summary>
 internal sealed class HeadlessRun : IDisposable
 {
-    public HeadlessRun(double frameDuration = 1.0 / 60)
+    public HeadlessRun(double frameDuration = 1.0 / 60, int screenWidth = 1080, int screenHeight = 1920)
     {
         Root = Directory.CreateTempSubdirectory("scorecard-h6-").FullName;
         DataDir = Path.Combine(Root, "data");
@@ -19,6 +19,8 @@ internal sealed class HeadlessRun : IDisposable
         {
             DataDir = DataDir,
             AssetsDir = AssetsDir,
+            ScreenWidth = screenWidth,
+            ScreenHeight = screenHeight,
             Backend = Backend,
             Platform = Platform,
             LogToConsole = false,

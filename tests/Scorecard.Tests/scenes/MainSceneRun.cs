@@ -13,9 +13,9 @@ namespace Scorecard.Tests.scenes;
 /// </summary>
 internal sealed class MainSceneRun : IDisposable
 {
-    public MainSceneRun(string? dataDir = null, Action<HeadlessRun>? beforeStart = null)
+    public MainSceneRun(string? dataDir = null, Action<HeadlessRun>? beforeStart = null, int screenWidth = 1080, int screenHeight = 1920)
     {
-        Run = new HeadlessRun();
+        Run = new HeadlessRun(screenWidth: screenWidth, screenHeight: screenHeight);
         CopyAssets(Run);
         if (dataDir is not null)
         {
