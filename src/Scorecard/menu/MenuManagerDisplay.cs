@@ -18,6 +18,9 @@ public sealed class MenuManagerDisplay : Behaviour
 
     protected override void Start()
     {
+        // The menu manager outlives scenes: an entry of a scene loaded over (a restart) can no
+        // longer end and give the allowance back, and this scene has no entry playing yet.
+        MenuManager.Instance.AllowUpdate(true);
         MenuManager.Instance.SubscribeToEvent(UpdateDisplay);
         UpdateDisplay();
     }

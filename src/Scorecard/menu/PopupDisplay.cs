@@ -34,8 +34,13 @@ public sealed class PopupDisplay : Behaviour
     /// <summary>Whether the popup was shown and has not been hidden since.</summary>
     public bool IsShown { get; private set; }
 
+    /// <summary>Opens the popup, unless its screen is no longer the current menu (a late tap on a screen leaving).</summary>
     public void ShowPopup()
     {
+        if (ScreenObject.GetComponentInParent<Menu>() is { } screen && screen.Type != MenuManager.Instance.CurrentMenu)
+        {
+            return;
+        }
         var open = MenuManager.Instance.currentPopup;
         if (open is not null && open != this)
         {

@@ -49,6 +49,12 @@ public sealed class SaveScreenDisplay : Behaviour
         {
             // Registering first: the popup's own launch clears the state machine's pending triggers.
             _Popup?.ShowPopup();
+            if (_Popup is { IsShown: false })
+            {
+                // Its screen is leaving: the save screen does not open there.
+                SaveScreenController.Instance.SetStatus(false);
+                return;
+            }
             _tla_Screen?.Launch(TRIGGER_START);
             return;
         }

@@ -90,6 +90,7 @@ public sealed class ScreenChangesSceneTests : IDisposable
     [InlineData("game btn-save tap:btn-save-confirm frames:40 esc frames:90 game", MenuType.CurrentGame)]
     [InlineData("game btn-save tap:btn-save-confirm frames:60 esc", MenuType.Title)]
     [InlineData("btn-language esc", MenuType.Title)]
+    [InlineData("btn-start esc tap:btn-start tap:btn-language", MenuType.NewGame)]
     [InlineData("game btn-back-current btn-abort-confirm game", MenuType.CurrentGame)]
     public void Exactly_the_popups_drawn_are_open_after_any_path(string steps, MenuType menu)
     {
