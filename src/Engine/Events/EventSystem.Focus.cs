@@ -246,7 +246,8 @@ public sealed partial class EventSystem
                 MoveFocus(new Vector2(1, 0));
                 break;
             case KeyCode.Return or KeyCode.KeypadEnter or KeyCode.Space when !repeat:
-                if (CurrentSelected is { } focused && IsFocusable(focused))
+                // A text field takes the space as typing, never as a press of the field.
+                if (CurrentSelected is { } focused && IsFocusable(focused) && focused.GetComponent<InputField>() is not { IsFocused: true })
                 {
                     FocusVisible = true;
                     PressByKeyboard(focused, key);

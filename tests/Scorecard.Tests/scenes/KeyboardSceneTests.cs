@@ -73,7 +73,13 @@ public sealed class KeyboardSceneTests : IDisposable
         Key(KeyCode.Tab, shift: true);
         Assert.Equal("input-player-02", FocusedName);
         _app.Type("d");
-        Assert.Equal(["Ann", "Ben", "d"], GameManager.Instance.GetCurrent()!.Players.Select(p => p.name));
+        Input.Enqueue(InputEvent.KeyPress(KeyCode.Space)); // a space is typing: it never presses the field (which would clear it)
+        Input.Enqueue(InputEvent.Typed(" "));
+        _app.Run.Step();
+        Input.Enqueue(InputEvent.KeyRelease(KeyCode.Space));
+        _app.Settle();
+        _app.Type("e");
+        Assert.Equal(["Ann", "Ben", "d e"], GameManager.Instance.GetCurrent()!.Players.Select(p => p.name));
     }
 
     [Fact]
