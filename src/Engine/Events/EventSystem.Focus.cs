@@ -100,6 +100,11 @@ public sealed partial class EventSystem
             return;
         }
         FocusVisible = true;
+        if (_keyPressed is not null && _keyPressed != target)
+        {
+            // A key holding one control down while the focus moves on lets it go, as a finger sliding off.
+            ReleaseKeyboardPress(click: false);
+        }
         ScrollIntoView(target);
         SetSelected(target);
         if (CurrentSelected == target && target.GetComponent<InputField>() is { IsFocused: true } field)

@@ -151,22 +151,33 @@ public sealed class FocusTests : IDisposable
         Assert.Null(_s.Events.KeyboardPressed);
     }
 
-    [Fact]
-    public void A_keyboard_press_whose_control_goes_away_is_called_off_without_a_click()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_keyboard_press_is_called_off_without_a_click_when_its_control_goes_away_or_the_focus_moves_on(bool tab)
     {
         var button = Control("button", null, 100, 1000);
+        Control("other", null, 100, 400);
         _s.Step();
         Press(KeyCode.Tab);
         _s.Key(KeyCode.Space);
         _s.Step();
         _s.Log.Clear();
 
-        button.Transform.AnchoredPosition = new Vector2(2000, 1000);
-        _s.Step();
+        if (tab)
+        {
+            Press(KeyCode.Tab);
+        }
+        else
+        {
+            button.Transform.AnchoredPosition = new Vector2(2000, 1000);
+            _s.Step();
+        }
         Input.Input.Enqueue(InputEvent.KeyRelease(KeyCode.Space));
         _s.Step();
 
-        Assert.Equal(["button:exit", "button:up"], _s.Log);
+        Assert.Equal(["button:exit", "button:up"], _s.Log.Where(l => l.StartsWith("button:", StringComparison.Ordinal) && !l.Contains("key", StringComparison.Ordinal)));
+        Assert.Null(_s.Events.KeyboardPressed);
     }
 
     [Fact]

@@ -202,3 +202,71 @@ public sealed class KeyboardSceneTests : IDisposable
         Assert.Equal(after.ToString(System.Globalization.CultureInfo.InvariantCulture), _app.Text("txt-players-count"));
     }
 }
+
+/// <summary>Fast fingers on the keyboard alone: seeded runs of random keys over the main scene, checked after each.</summary>
+public sealed class KeyboardMonkeySceneTests
+{
+    private static readonly (KeyCode Key, bool Shift)[] Keys =
+    [
+        (KeyCode.Tab, false), (KeyCode.Tab, false), (KeyCode.Tab, true), (KeyCode.UpArrow, false), (KeyCode.DownArrow, false),
+        (KeyCode.LeftArrow, false), (KeyCode.RightArrow, false), (KeyCode.Return, false), (KeyCode.Return, false), (KeyCode.Space, false),
+        (KeyCode.KeypadEnter, false), (KeyCode.KeypadPlus, false), (KeyCode.Minus, false), (KeyCode.Alpha7, false), (KeyCode.Keypad4, false),
+        (KeyCode.Escape, false), (KeyCode.None, false),
+    ];
+
+    [Theory]
+    [InlineData(1, false)]
+    [InlineData(2, false)]
+    [InlineData(3, true)]
+    [InlineData(4, true)]
+    public void Random_keys_never_leave_the_focus_on_a_hidden_control_nor_a_count_out_of_its_limits(int seed, bool fromTheCard)
+    {
+        using var app = new MainSceneRun();
+        if (fromTheCard)
+        {
+            app.StartGame(players: 2, holes: 5);
+        }
+        var random = new Random(seed);
+        var done = new List<string>();
+        var screens = new HashSet<vk.plov.menu.Type>();
+        for (var action = 0; action < 400; action++)
+        {
+            var (key, shift) = Keys[random.Next(Keys.Length)];
+            if (key == KeyCode.Escape && MenuManager.Instance.CurrentMenu == vk.plov.menu.Type.Title && MenuManager.Instance.currentPopup is null)
+            {
+                key = KeyCode.Tab; // Escape here would quit
+            }
+            done.Add(key == KeyCode.None ? "type x" : (shift ? "shift+" : "") + key);
+            if (key == KeyCode.None)
+            {
+                Input.Enqueue(InputEvent.Typed("x"));
+            }
+            else
+            {
+                Input.Enqueue(InputEvent.KeyPress(key, shift: shift));
+                app.Run.Step(random.Next(1, 4));
+                Input.Enqueue(InputEvent.KeyRelease(key));
+            }
+            app.Run.Step(random.Next(1, 6));
+            screens.Add(MenuManager.Instance.CurrentMenu);
+            if (random.Next(4) > 0)
+            {
+                continue;
+            }
+            app.Run.Run.StepSeconds(0.5);
+            var events = EventSystem.Current!;
+            var trail = $"seed {seed}: {string.Join(", ", done)}";
+            Assert.True(events.CurrentSelected is null || events.CanFocus(events.CurrentSelected), $"focus on {events.CurrentSelected?.Path} after {trail}");
+            Assert.Null(events.KeyboardPressed);
+            if (GameManager.Instance.GetCurrent() is { } game)
+            {
+                Assert.InRange(game.Players.Count, 0, 12);
+                Assert.InRange(game.holes, 0, 99);
+                Assert.All(game.Players, p => Assert.All(p.scoreAtHole ?? [], s => Assert.InRange(s, 0, 99)));
+            }
+            Assert.DoesNotContain(app.Run.Logs.Lines, l => l.Level == LogLevel.Error);
+        }
+        Assert.False(Engine.Storage.Application.IsQuitRequested);
+        Assert.True(screens.Count >= 2, $"seed {seed} stayed on {string.Join(", ", screens)}");
+    }
+}
