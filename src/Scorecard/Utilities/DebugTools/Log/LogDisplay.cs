@@ -41,6 +41,13 @@ public sealed class LogDisplay : Behaviour
         ReceiveLogStatus();
     }
 
+    /// <summary>
+    /// Most characters the overlay shows; older lines leave from the top. Every write lays out the
+    /// whole text, so a flood of notices (a TCP peer's bytes, say) would otherwise slow each frame
+    /// without end. Every notice stays in the notification lists and the engine's log.
+    /// </summary>
+    public const int MAX_CHARACTERS = 16_000;
+
     /// <summary>Appends a line and scrolls to the bottom so it is in view at once.</summary>
     public void Write(string text)
     {
@@ -48,13 +55,24 @@ public sealed class LogDisplay : Behaviour
         {
             return;
         }
-        txt_Log.Text = txt_Log.Text.Length == 0 ? text : txt_Log.Text + "\n" + text;
+        txt_Log.Text = Newest(txt_Log.Text.Length == 0 ? text : txt_Log.Text + "\n" + text);
         Canvas.ForceUpdateLayouts();
         if (scrollrect is not null)
         {
             scrollrect.VerticalNormalizedPosition = 0f;
         }
         Canvas.ForceUpdateLayouts();
+    }
+
+    private static string Newest(string text)
+    {
+        if (text.Length <= MAX_CHARACTERS)
+        {
+            return text;
+        }
+        // Whole lines leave; a single line longer than the limit keeps its end.
+        var cut = text.IndexOf('\n', text.Length - MAX_CHARACTERS);
+        return cut < 0 ? text[^MAX_CHARACTERS..] : text[(cut + 1)..];
     }
 
     public void Clear()
