@@ -54,6 +54,84 @@ public sealed class FontTests : IDisposable
         }
     }
 
+    public static TheoryData<string> DamagedFonts()
+    {
+        var data = new TheoryData<string>();
+        foreach (var cut in new[] { 12, 100, 1000, 5000, 20_000, 60_000, 150_000, 400_000 })
+        {
+            data.Add($"cut:{cut}");
+        }
+        for (var seed = 1; seed <= 40; seed++)
+        {
+            data.Add($"flip:{seed}");
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(DamagedFonts))]
+    public void A_damaged_font_is_refused_with_one_message_or_read_without_harm(string damage)
+    {
+        var bytes = File.ReadAllBytes(_fonts.Files.Regular);
+        var parts = damage.Split(':');
+        var n = int.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture);
+        if (parts[0] == "cut")
+        {
+            bytes = bytes[..Math.Min(n, bytes.Length - 1)];
+        }
+        else
+        {
+            // Bytes flipped in the table directory and the tables it points at, where offsets live.
+            var random = new Random(n);
+            for (var i = 0; i < 24; i++)
+            {
+                var at = i < 8 ? random.Next(12, 12 + 16 * 20) : random.Next(bytes.Length);
+                bytes[at] ^= (byte)random.Next(1, 256);
+            }
+        }
+        var file = Path.Combine(Path.GetTempPath(), $"damaged-{Environment.ProcessId}-{damage.Replace(':', '-')}.ttf");
+        File.WriteAllBytes(file, bytes);
+        try
+        {
+            FontFace face;
+            try
+            {
+                face = FontFace.Load(file, 0);
+            }
+            catch (FontNotFoundException e)
+            {
+                Assert.Contains("--font", e.Message, StringComparison.Ordinal);
+                return;
+            }
+            using (face)
+            {
+                // A face that passed the check is read whole: every glyph of the nine languages, pairs and outlines.
+                var previous = 0;
+                for (var c = 32; c < 0x250; c++)
+                {
+                    var glyph = face.GlyphIndex(c);
+                    _ = face.Advance(glyph);
+                    _ = face.Kerning(previous, glyph);
+                    _ = face.Rasterize(glyph, 0.02f, 3);
+                    previous = glyph;
+                }
+            }
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
+    [Fact]
+    public void Every_font_of_the_system_passes_the_check()
+    {
+        var files = Directory.GetFiles("/usr/share/fonts", "*.*", SearchOption.AllDirectories)
+            .Where(f => f.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || f.EndsWith(".otf", StringComparison.OrdinalIgnoreCase)).ToList();
+        Assert.NotEmpty(files);
+        Assert.All(files, f => Assert.Null(FontCheck.Problem(File.ReadAllBytes(f))));
+    }
+
     [Fact]
     public void A_font_option_replaces_the_regular_face_only()
     {

@@ -44,21 +44,33 @@ internal sealed unsafe class FontFace : IDisposable
     /// <summary>Pixels per font unit at a size of one pixel per em.</summary>
     public float EmScale { get; }
 
+    /// <summary>The largest font file read (the largest system fonts are some 20 MB).</summary>
+    public const int MaxFontBytes = 64 << 20;
+
+    /// <summary>
+    /// Reads and checks a font file (<see cref="FontCheck"/>) before the parser sees it; a file
+    /// that is no regular file, too large, unreadable or damaged is refused with one clear message.
+    /// </summary>
+    /// <exception cref="FontNotFoundException">The file cannot serve as a font.</exception>
     public static FontFace Load(string file, int id)
     {
-        byte[] bytes;
-        try
+        var status = Engine.Storage.SafeFile.ReadBytes(file, MaxFontBytes, followLinks: true, out var read, out var length, out var problem);
+        if (status != Engine.Storage.ReadStatus.Read)
         {
-            bytes = System.IO.File.ReadAllBytes(file);
+            throw new FontNotFoundException($"The font file {file} cannot be read ({problem}). Pass another with --font FILE.");
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        problem = FontCheck.Problem(read.AsSpan(0, length));
+        if (problem is not null)
         {
-            throw new FontNotFoundException($"The font file {file} cannot be read ({e.Message}). Pass another with --font FILE.", e);
+            throw new FontNotFoundException($"{file} is not a usable TrueType or OpenType font ({problem}). Pass another with --font FILE.");
         }
+        // The bytes followed by zeros: short offsets inside a table may point past its end.
+        var bytes = new byte[length + FontCheck.Padding];
+        read.AsSpan(0, length).CopyTo(bytes);
         int offset;
         fixed (byte* data = bytes)
         {
-            offset = bytes.Length >= 12 ? StbTrueType.stbtt_GetFontOffsetForIndex(data, 0) : -1;
+            offset = StbTrueType.stbtt_GetFontOffsetForIndex(data, 0);
         }
         var info = offset < 0 ? null : StbTrueType.CreateFont(bytes, offset);
         if (info is null || info.numGlyphs <= 0)
@@ -117,7 +129,8 @@ internal sealed unsafe class FontFace : IDisposable
         StbTrueType.stbtt_GetGlyphBitmapBoxSubpixel(_info, glyph, scale * oversampleX, scale, 0, 0, &x0, &y0, &x1, &y1);
         var width = x1 - x0 + oversampleX - 1;
         var height = y1 - y0;
-        if (x1 <= x0 || height <= 0)
+        // A glyph box from a damaged font could ask for gigabytes; no real glyph is that large.
+        if (x1 <= x0 || height <= 0 || (long)width * height > 16L << 20)
         {
             return new GlyphBitmap(0, 0, [], 0, 0, oversampleX);
         }

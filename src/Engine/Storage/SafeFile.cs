@@ -68,45 +68,59 @@ public static class SafeFile
     /// </summary>
     public static StoredText ReadText(string path, int maxBytes = MaxStoredBytes, bool followLinks = false)
     {
+        var status = ReadBytes(path, maxBytes, followLinks, out var bytes, out var length, out var problem);
+        return status == ReadStatus.Read ? Decode(bytes.AsSpan(0, length)) : new StoredText(status, "", problem);
+    }
+
+    /// <summary>
+    /// Reads a whole file of at most <paramref name="maxBytes"/> bytes, with the same checks as
+    /// <see cref="ReadText"/>: its first <paramref name="length"/> bytes land in <paramref name="bytes"/>.
+    /// </summary>
+    public static ReadStatus ReadBytes(string path, int maxBytes, bool followLinks, out byte[] bytes, out int length, out string problem)
+    {
+        bytes = [];
+        length = 0;
         if (!PosixFiles.Available)
         {
-            return ReadTextManaged(path, maxBytes, followLinks);
+            return ReadBytesManaged(path, maxBytes, followLinks, out bytes, out length, out problem);
         }
         var errno = PosixFiles.Stat(path, followLinks, out var status);
         if (errno == PosixFiles.ENOENT)
         {
-            return new StoredText(ReadStatus.Missing, "", "there is no such file");
+            problem = "there is no such file";
+            return ReadStatus.Missing;
         }
         if (errno != 0)
         {
-            return new StoredText(ReadStatus.Unreadable, "", PosixFiles.Failure("stat", path, errno).Message);
+            problem = PosixFiles.Failure("stat", path, errno).Message;
+            return ReadStatus.Unreadable;
         }
         if (!status.IsRegular)
         {
-            return NotRegular(status);
+            return NotRegular(status, out problem);
         }
         if (status.Size > maxBytes)
         {
-            return TooLarge(status.Size, maxBytes);
+            return TooLarge(status.Size, maxBytes, out problem);
         }
         using var handle = PosixFiles.OpenForReading(path, followLinks, out errno);
         if (handle is null)
         {
-            return errno == PosixFiles.ELOOP
-                ? new StoredText(ReadStatus.NotRegular, "", "it is a link")
-                : new StoredText(ReadStatus.Unreadable, "", PosixFiles.Failure("open", path, errno).Message);
+            problem = errno == PosixFiles.ELOOP ? "it is a link" : PosixFiles.Failure("open", path, errno).Message;
+            return errno == PosixFiles.ELOOP ? ReadStatus.NotRegular : ReadStatus.Unreadable;
         }
         // What was opened may not be what was looked at: check again on the open file.
         errno = PosixFiles.Stat(handle, out status);
         if (errno != 0)
         {
-            return new StoredText(ReadStatus.Unreadable, "", PosixFiles.Failure("stat", path, errno).Message);
+            problem = PosixFiles.Failure("stat", path, errno).Message;
+            return ReadStatus.Unreadable;
         }
         if (!status.IsRegular)
         {
-            return NotRegular(status);
+            return NotRegular(status, out problem);
         }
-        return ReadOpen(handle, maxBytes);
+        return ReadOpen(handle, maxBytes, out bytes, out length, out problem);
     }
 
     /// <summary>
@@ -435,32 +449,30 @@ public static class SafeFile
         TryDeleteTree(retired);
     }
 
-    private static StoredText ReadOpen(SafeFileHandle handle, int maxBytes)
+    private static ReadStatus ReadOpen(SafeFileHandle handle, int maxBytes, out byte[] bytes, out int length, out string problem)
     {
+        bytes = [];
+        length = 0;
+        problem = "";
         try
         {
             // One byte more than the cap tells a file that grew after it was looked at.
-            var length = (int)Math.Min(RandomAccess.GetLength(handle), maxBytes + 1L);
-            var buffer = new byte[Math.Max(length, 1)];
-            var read = 0;
-            while (read < buffer.Length)
+            bytes = new byte[(int)Math.Min(RandomAccess.GetLength(handle), maxBytes) + 1];
+            while (length < bytes.Length)
             {
-                var n = RandomAccess.Read(handle, buffer.AsSpan(read), read);
+                var n = RandomAccess.Read(handle, bytes.AsSpan(length), length);
                 if (n == 0)
                 {
                     break;
                 }
-                read += n;
+                length += n;
             }
-            if (read > maxBytes)
-            {
-                return TooLarge(read, maxBytes);
-            }
-            return Decode(buffer.AsSpan(0, read));
+            return length > maxBytes ? TooLarge(length, maxBytes, out problem) : ReadStatus.Read;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return new StoredText(ReadStatus.Unreadable, "", e.Message);
+            problem = e.Message;
+            return ReadStatus.Unreadable;
         }
     }
 
@@ -480,43 +492,53 @@ public static class SafeFile
         }
     }
 
-    private static StoredText ReadTextManaged(string path, int maxBytes, bool followLinks)
+    private static ReadStatus ReadBytesManaged(string path, int maxBytes, bool followLinks, out byte[] bytes, out int length, out string problem)
     {
+        bytes = [];
+        length = 0;
         var info = new FileInfo(path);
         if (info.LinkTarget is not null && !followLinks)
         {
-            return new StoredText(ReadStatus.NotRegular, "", "it is a link");
+            problem = "it is a link";
+            return ReadStatus.NotRegular;
         }
         if (!info.Exists)
         {
-            return Directory.Exists(path)
-                ? new StoredText(ReadStatus.NotRegular, "", "it is a folder")
-                : new StoredText(ReadStatus.Missing, "", "there is no such file");
+            problem = Directory.Exists(path) ? "it is a folder" : "there is no such file";
+            return Directory.Exists(path) ? ReadStatus.NotRegular : ReadStatus.Missing;
         }
         if (info.Length > maxBytes)
         {
-            return TooLarge(info.Length, maxBytes);
+            return TooLarge(info.Length, maxBytes, out problem);
         }
         try
         {
             using var handle = File.OpenHandle(path);
-            return ReadOpen(handle, maxBytes);
+            return ReadOpen(handle, maxBytes, out bytes, out length, out problem);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return new StoredText(ReadStatus.Unreadable, "", e.Message);
+            problem = e.Message;
+            return ReadStatus.Unreadable;
         }
     }
 
-    private static StoredText NotRegular(PosixFiles.Status status) => new(ReadStatus.NotRegular, "", status.Type switch
+    private static ReadStatus NotRegular(PosixFiles.Status status, out string problem)
     {
-        PosixFiles.TypeLink => "it is a link",
-        PosixFiles.TypeDirectory => "it is a folder",
-        _ => "it is not a regular file",
-    });
+        problem = status.Type switch
+        {
+            PosixFiles.TypeLink => "it is a link",
+            PosixFiles.TypeDirectory => "it is a folder",
+            _ => "it is not a regular file",
+        };
+        return ReadStatus.NotRegular;
+    }
 
-    private static StoredText TooLarge(long size, int maxBytes) =>
-        new(ReadStatus.TooLarge, "", $"it holds {size} bytes, more than the {maxBytes} a stored file may");
+    private static ReadStatus TooLarge(long size, int maxBytes, out string problem)
+    {
+        problem = $"it holds {size} bytes, more than the {maxBytes} it may";
+        return ReadStatus.TooLarge;
+    }
 
     private static string FolderOf(string path) => Path.GetDirectoryName(Path.GetFullPath(path)) ?? ".";
 
