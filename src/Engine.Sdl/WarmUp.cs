@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using Engine.Core;
@@ -34,24 +35,22 @@ internal static unsafe class WarmUp
     /// </summary>
     public static void CompileInBackground()
     {
+        // Compiled ahead of time there is nothing left to compile.
+        if (!RuntimeFeature.IsDynamicCodeCompiled)
+        {
+            return;
+        }
         foreach (var assembly in new[] { typeof(Runtime).Assembly, typeof(WarmUp).Assembly })
         {
             _ = Task.Run(() => Compile(assembly));
         }
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = Engine.Core.TypeRegistry.KeptMembers)]
     private static void Compile(Assembly assembly)
     {
         const BindingFlags all = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
-        Type[] types;
-        try
-        {
-            types = assembly.GetTypes();
-        }
-        catch (ReflectionTypeLoadException e)
-        {
-            types = [.. e.Types.OfType<Type>()];
-        }
+        var types = Engine.Documents.TypeCatalog.RegisteredIn(assembly);
         foreach (var type in types)
         {
             if (type.ContainsGenericParameters)

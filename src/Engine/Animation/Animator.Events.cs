@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Collections.Concurrent;
 using System.Reflection;
 using Engine.Core;
@@ -107,6 +108,7 @@ public sealed partial class Animator
 
     // The public method of that name taking the event's argument (or none). Without an argument
     // only a parameterless method answers; with one, a method taking it is preferred to one taking none.
+    [UnconditionalSuppressMessage("Trimming", "IL2080", Justification = Engine.Core.TypeRegistry.KeptMembers)]
     private static (MethodInfo? Method, Type? Parameter) Receiver(Type type, AnimationEvent e)
     {
         var candidates = Receivers.GetOrAdd((type, e.FunctionName), static key =>

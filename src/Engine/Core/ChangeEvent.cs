@@ -11,7 +11,8 @@ public sealed record PersistentCall(Component Target, MethodInfo Method, object?
         {
             return;
         }
-        Method.Invoke(Target, Method.GetParameters().Length == 0 ? null : [Argument]);
+        // The callee's own exception is what the log should name, not the reflection wrapper around it.
+        Method.Invoke(Target, System.Reflection.BindingFlags.DoNotWrapExceptions, null, Method.GetParameters().Length == 0 ? null : [Argument], null);
     }
 
     public override string ToString() => $"{Target}.{Method.Name}({Argument})";

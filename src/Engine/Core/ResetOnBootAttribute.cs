@@ -1,5 +1,3 @@
-using System.Reflection;
-
 namespace Engine.Core;
 
 /// <summary>
@@ -9,13 +7,16 @@ namespace Engine.Core;
 [AttributeUsage(AttributeTargets.Method)]
 public sealed class ResetOnBootAttribute : Attribute;
 
-/// <summary>Collects and runs the resets of static state at boot.</summary>
+/// <summary>
+/// Collects and runs the resets of static state at boot. The marked methods of each assembly are
+/// registered by its generated module initializer (see <see cref="TypeRegistry"/>); a reset that is
+/// not a marked method registers itself.
+/// </summary>
 public static class StaticState
 {
     private static readonly Lock Gate = new();
     private static readonly List<Action> Registered = [];
-    private static readonly HashSet<Assembly> Scanned = [];
-    private static readonly List<MethodInfo> Marked = [];
+    private static readonly List<Action> Marked = [];
 
     /// <summary>Registers a reset that is not a marked method (a generic singleton's holder).</summary>
     public static void Register(Action reset)
@@ -26,38 +27,20 @@ public static class StaticState
         }
     }
 
+    internal static void RegisterMarked(Action reset)
+    {
+        lock (Gate)
+        {
+            Marked.Add(reset);
+        }
+    }
+
     internal static void ResetAll()
     {
         Action[] registered;
-        MethodInfo[] marked;
+        Action[] marked;
         lock (Gate)
         {
-            foreach (var asm in AppDomain.CurrentDomain.GetAssemblies())
-            {
-                if (asm.IsDynamic || !Scanned.Add(asm) || !References(asm))
-                {
-                    continue;
-                }
-                Type[] types;
-                try
-                {
-                    types = asm.GetTypes();
-                }
-                catch (ReflectionTypeLoadException e)
-                {
-                    types = [.. e.Types.OfType<Type>()];
-                }
-                foreach (var t in types)
-                {
-                    foreach (var m in t.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                    {
-                        if (m.GetParameters().Length == 0 && !t.ContainsGenericParameters && m.IsDefined(typeof(ResetOnBootAttribute)))
-                        {
-                            Marked.Add(m);
-                        }
-                    }
-                }
-            }
             registered = [.. Registered];
             marked = [.. Marked];
         }
@@ -67,19 +50,7 @@ public static class StaticState
         }
         foreach (var m in marked)
         {
-            m.Invoke(null, null);
+            m();
         }
-    }
-
-    // Only assemblies that can use the attribute: this one and those referencing it.
-    private static bool References(Assembly asm)
-    {
-        var engine = typeof(StaticState).Assembly;
-        if (asm == engine)
-        {
-            return true;
-        }
-        var name = engine.GetName().Name;
-        return asm.GetReferencedAssemblies().Any(r => r.Name == name);
     }
 }

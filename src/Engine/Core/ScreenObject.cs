@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Engine.Core;
 
 /// <summary>
@@ -205,6 +207,7 @@ public sealed partial class ScreenObject
 
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
 
+    [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = TypeRegistry.KeptMembers)]
     public Component AddComponent(Type type)
     {
         if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract)

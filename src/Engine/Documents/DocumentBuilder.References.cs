@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Reflection;
 using Engine.Core;
@@ -121,6 +122,7 @@ internal sealed partial class DocumentBuilder
         return null;
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = Engine.Core.TypeRegistry.KeptMembers)]
     private static bool IsOfNamedType(Type type, string name)
     {
         for (var t = type; t is not null; t = t.BaseType)
@@ -195,6 +197,7 @@ internal sealed partial class DocumentBuilder
     }
 
     // What can be checked of a call into a scene object that a lone template cannot see.
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = Engine.Core.TypeRegistry.KeptMembers)]
     private void CheckCallOnType(Site site, YamlNode node, string typeName, string methodName, YamlNode? arg)
     {
         var type = TypeCatalog.Find(typeName);
@@ -220,6 +223,7 @@ internal sealed partial class DocumentBuilder
     /// overload whose parameter (int, float, string or bool) the constant fits, in that order of
     /// preference (a quoted constant is a string).
     /// </summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = Engine.Core.TypeRegistry.KeptMembers)]
     private bool BindMethod(Site site, YamlNode node, Type type, string name, YamlNode? arg, out MethodInfo? method, out object? argument)
     {
         method = null;

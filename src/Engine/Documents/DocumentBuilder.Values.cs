@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Collections;
 using System.Globalization;
 using Engine.Animation;
@@ -65,6 +66,7 @@ internal sealed partial class DocumentBuilder
     }
 
     /// <summary>Reads <paramref name="node"/> as a <paramref name="type"/>; false after a fault.</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = Engine.Core.TypeRegistry.KeptMembers)]
     private bool TryRead(Site site, YamlNode node, Type type, ScreenObject owner, out object? value, object? existing = null)
     {
         value = null;
@@ -140,7 +142,7 @@ internal sealed partial class DocumentBuilder
                 }
                 return false;
             }
-            var array = Array.CreateInstance(elementType, items.Count);
+            var array = Array.CreateInstanceFromArrayType(type, items.Count);
             items.CopyTo(array);
             value = array;
             return true;
@@ -372,6 +374,7 @@ internal sealed partial class DocumentBuilder
     }
 
     // A class or struct of our own with a parameterless constructor: its members come from a mapping.
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = Engine.Core.TypeRegistry.KeptMembers)]
     private static bool IsPlainRecord(Type t) =>
         !t.IsAbstract && !t.IsPrimitive && t.Namespace?.StartsWith("System", StringComparison.Ordinal) != true &&
         (t.IsValueType || t.GetConstructor(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic, Type.EmptyTypes) is not null);

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Collections.Concurrent;
 using System.Reflection;
 using Engine.Core;
@@ -55,6 +56,8 @@ internal sealed class DocumentMember
     /// <summary>The member called <paramref name="name"/> on <paramref name="type"/>, or null.</summary>
     public static DocumentMember? Find(Type type, string name) => Cache.GetOrAdd((type, name), static key => Lookup(key.Item1, key.Item2));
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = Engine.Core.TypeRegistry.KeptMembers)]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = Engine.Core.TypeRegistry.KeptMembers)]
     private static DocumentMember? Lookup(Type type, string name)
     {
         for (var t = type; t is not null && t != typeof(object); t = t.BaseType)

@@ -1,28 +1,65 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 using Engine.Core;
 
 namespace Engine.Documents;
 
 /// <summary>
-/// Finds types named in documents among the loaded assemblies (the engine, the app, tests), by
-/// full name or, where unambiguous, by simple name. The app's assembly is loaded on first use
-/// so its components resolve before any of its code has run.
+/// The types documents name, by full name or, where unambiguous, by simple name: those every
+/// assembly using the engine registers through <see cref="TypeRegistry"/> (the engine, the app,
+/// tests). The app's assembly is started on a miss, so its types resolve before any of its code
+/// has run (a test that builds the app's documents through the engine alone).
 /// </summary>
 internal static class TypeCatalog
 {
+
     private static readonly Lock Gate = new();
     private static readonly Dictionary<string, Type> ByFullName = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, List<Type>> BySimpleName = new(StringComparer.Ordinal);
-    private static readonly HashSet<Assembly> Indexed = [];
-    private static bool _appLoadTried;
+    private static bool _appStartTried;
+
+    internal static void Add([DynamicallyAccessedMembers(TypeRegistry.Kept)] Type t)
+    {
+        if (t.FullName is null)
+        {
+            return;
+        }
+        lock (Gate)
+        {
+            if (!ByFullName.TryAdd(t.FullName, t))
+            {
+                return;
+            }
+            if (t.IsNested)
+            {
+                ByFullName.TryAdd(t.FullName.Replace('+', '.'), t);
+            }
+            if (!BySimpleName.TryGetValue(t.Name, out var list))
+            {
+                BySimpleName[t.Name] = list = [];
+            }
+            list.Add(t);
+        }
+    }
 
     /// <summary>The type with this full name, else the one type with this simple name; null if none or several.</summary>
+    [return: DynamicallyAccessedMembers(TypeRegistry.Kept)]
+    [UnconditionalSuppressMessage("Trimming", "IL2073", Justification = TypeRegistry.KeptMembers)]
     public static Type? Find(string name)
     {
         lock (Gate)
         {
-            // Assemblies are indexed again only on a miss: a name may belong to one loaded since.
-            return Lookup(name) ?? (Refresh() ? Lookup(name) : null);
+            var found = Lookup(name);
+            if (found is not null || _appStartTried)
+            {
+                return found;
+            }
+        }
+        StartApp();
+        lock (Gate)
+        {
+            return Lookup(name);
         }
     }
 
@@ -31,11 +68,24 @@ internal static class TypeCatalog
     {
         lock (Gate)
         {
-            if (!BySimpleName.ContainsKey(simpleName))
+            if (BySimpleName.ContainsKey(simpleName) || _appStartTried)
             {
-                Refresh();
+                return BySimpleName.TryGetValue(simpleName, out var known) ? [.. known] : [];
             }
+        }
+        StartApp();
+        lock (Gate)
+        {
             return BySimpleName.TryGetValue(simpleName, out var list) ? [.. list] : [];
+        }
+    }
+
+    /// <summary>The registered types declared in <paramref name="assembly"/>.</summary>
+    public static IReadOnlyList<Type> RegisteredIn(Assembly assembly)
+    {
+        lock (Gate)
+        {
+            return [.. ByFullName.Values.Distinct().Where(t => t.Assembly == assembly)];
         }
     }
 
@@ -52,75 +102,25 @@ internal static class TypeCatalog
         return BySimpleName.TryGetValue(name, out var list) && list.Count == 1 ? list[0] : null;
     }
 
-    // Indexes assemblies loaded since the last call; true if there were any.
-    private static bool Refresh()
+    // Runs the app assembly's registrations once, if it is there (its module initializer registers its types).
+    private static void StartApp()
     {
-        var added = false;
-        if (!_appLoadTried)
+        lock (Gate)
         {
-            _appLoadTried = true;
-            try
+            if (_appStartTried)
             {
-                Assembly.Load(new AssemblyName("Scorecard"));
+                return;
             }
-            catch (Exception e) when (e is FileNotFoundException or FileLoadException or BadImageFormatException)
-            {
-                // Engine-only runs (the engine's tests) have no app assembly.
-            }
+            _appStartTried = true;
         }
-        var engine = typeof(Component).Assembly;
-        foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies())
+        try
         {
-            if (Indexed.Contains(assembly) || assembly.IsDynamic)
-            {
-                continue;
-            }
-            Indexed.Add(assembly);
-            added = true;
-            if (assembly != engine && !References(assembly, engine))
-            {
-                continue;
-            }
-            Type?[] types;
-            try
-            {
-                types = assembly.GetTypes();
-            }
-            catch (ReflectionTypeLoadException e)
-            {
-                types = e.Types;
-            }
-            foreach (var t in types)
-            {
-                if (t?.FullName is null || t.IsGenericTypeDefinition)
-                {
-                    continue;
-                }
-                ByFullName.TryAdd(t.FullName, t);
-                if (t.IsNested)
-                {
-                    ByFullName.TryAdd(t.FullName.Replace('+', '.'), t);
-                }
-                if (!BySimpleName.TryGetValue(t.Name, out var list))
-                {
-                    BySimpleName[t.Name] = list = [];
-                }
-                list.Add(t);
-            }
+            var app = Assembly.Load(new AssemblyName("Scorecard"));
+            RuntimeHelpers.RunModuleConstructor(app.ManifestModule.ModuleHandle);
         }
-        return added;
-    }
-
-    private static bool References(Assembly assembly, Assembly engine)
-    {
-        var name = engine.GetName().Name;
-        foreach (var r in assembly.GetReferencedAssemblies())
+        catch (Exception e) when (e is FileNotFoundException or FileLoadException or BadImageFormatException or PlatformNotSupportedException)
         {
-            if (r.Name == name)
-            {
-                return true;
-            }
+            // Engine-only runs (the engine's tests) have no app assembly.
         }
-        return false;
     }
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Collections;
 using System.Collections.Concurrent;
 using System.Globalization;
@@ -99,6 +100,7 @@ public static class JsonRecord
     /// <summary>The members written and read for a record type, in order.</summary>
     public static IReadOnlyList<FieldInfo> MembersOf(Type type) => MembersByType.GetOrAdd(type, FindMembers);
 
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = Engine.Core.TypeRegistry.KeptMembers)]
     private static FieldInfo[] FindMembers(Type type)
     {
         var chain = new List<Type>();
@@ -109,9 +111,13 @@ public static class JsonRecord
         var members = new List<FieldInfo>();
         foreach (var t in chain)
         {
-            // Metadata order is declaration order for fields.
-            var fields = t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly)
-                .OrderBy(f => f.MetadataToken);
+            // Declaration order. Metadata order is that order; compiled ahead of time there are no
+            // metadata tokens, and the fields come in declaration order already.
+            IEnumerable<FieldInfo> fields = t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly);
+            if (HasMetadataTokens(fields))
+            {
+                fields = fields.OrderBy(f => f.MetadataToken);
+            }
             foreach (var f in fields)
             {
                 if (f.IsDefined(typeof(CompilerGeneratedAttribute)) || f.IsDefined(typeof(NonSerializedAttribute)))
@@ -125,6 +131,18 @@ public static class JsonRecord
             }
         }
         return [.. members];
+    }
+
+    private static bool HasMetadataTokens(IEnumerable<FieldInfo> fields)
+    {
+        try
+        {
+            return fields.FirstOrDefault() is not { } f || f.MetadataToken != 0;
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
+        }
     }
 
     private static JsonDocument Parse(string text)
@@ -363,11 +381,12 @@ public static class JsonRecord
         return null;
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = Engine.Core.TypeRegistry.KeptMembers)]
     private static object MakeSequence(Type type, Type element, List<object?> items)
     {
         if (type.IsArray)
         {
-            var array = Array.CreateInstance(element, items.Count);
+            var array = Array.CreateInstanceFromArrayType(type, items.Count);
             for (var i = 0; i < items.Count; i++)
             {
                 array.SetValue(items[i], i);
@@ -384,6 +403,8 @@ public static class JsonRecord
 
     // A record without a parameterless constructor is made without running one, like the
     // engine's usual serialiser: its fields start at their zero values.
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = Engine.Core.TypeRegistry.KeptMembers)]
+    [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = Engine.Core.TypeRegistry.KeptMembers)]
     private static object Create(Type type)
     {
         var ctor = type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);

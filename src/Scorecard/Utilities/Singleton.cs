@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using Engine.Core;
 
@@ -6,7 +7,7 @@ using Engine.Core;
 /// <typeparamref name="T"/> through its (usually private) parameterless constructor; concurrent
 /// first reads create it once. Each boot of a run starts with a fresh holder.
 /// </summary>
-public abstract class Singleton<T> where T : class
+public abstract class Singleton<[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicParameterlessConstructor | DynamicallyAccessedMemberTypes.NonPublicConstructors)] T> where T : class
 {
     private static Lazy<T> _instance = NewHolder();
 

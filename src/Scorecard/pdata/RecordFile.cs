@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Text;
 using Engine.Core;
 using Engine.Storage;
@@ -137,6 +138,7 @@ public static class RecordFile
         }
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = Engine.Core.TypeRegistry.KeptMembers)]
     private static void ResetMembers(object record)
     {
         var fresh = Activator.CreateInstance(record.GetType(), nonPublic: true);

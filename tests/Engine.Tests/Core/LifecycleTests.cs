@@ -10,7 +10,8 @@ public sealed class LifecycleTests : IDisposable
 
     public void Dispose() => _run.Dispose();
 
-    private sealed class Probe : Behaviour
+    // Internal, so the catalogue holds it: a document test needs two types of this simple name.
+    internal sealed class Probe : Behaviour
     {
         public List<string> Calls { get; } = [];
         public static List<string>? Shared { get; set; }

@@ -39,46 +39,27 @@ public sealed class ScriptedRunTests : IDisposable
         Assert.True(code == 0, _err.ToString());
     }
 
+    /// <summary>The whole-game script in tests/scripts (CI also plays it against the published build).</summary>
+    private static string WholeGameScript
+    {
+        get
+        {
+            for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
+            {
+                var file = Path.Combine(d.FullName, "tests", "scripts", "whole-game.txt");
+                if (File.Exists(file))
+                {
+                    return file;
+                }
+            }
+            throw new FileNotFoundException("tests/scripts/whole-game.txt is not above the test's folder.");
+        }
+    }
+
     [Fact]
     public void A_script_plays_a_game_saves_it_and_continues_it_from_the_last_games()
     {
-        var script = Path.Combine(_root, "whole-game.txt");
-        File.WriteAllText(script, """
-            # two players over two holes
-            expect-active /canvas/screens/title true
-            click btn-start
-            click btn-players-add
-            click btn-players-add
-            click btn-next
-            click input-player-00
-            type Ann
-            click input-player-01
-            type Bob
-            click btn-next
-            click btn-holes-add
-            click btn-holes-add
-            click btn-next
-            click btn-summary-start
-            # the score card: Ann's first hole, then Bob's second
-            click row-hole-01/btn-stroke-add
-            click row-hole-01/btn-stroke-add
-            expect-text row-hole-01/txt-strokes "2"
-            expect-text btn-player-00 "Ann"
-            click btn-player-01
-            expect-text txt-player-name "Bob"
-            click row-hole-02/btn-stroke-add
-            expect-text row-hole-02/txt-strokes "1"
-            # save, then find the game again among the last games
-            click btn-save
-            click btn-save-confirm
-            wait 3
-            click btn-last-games
-            click btn-record-00
-            expect-active btn-continue-game true
-            click btn-continue-game
-            expect-text txt-player-name "Ann"
-            expect-text row-hole-01/txt-strokes "2"
-            """);
+        var script = WholeGameScript;
         var data = Path.Combine(_root, "data");
 
         var code = Program.Run(["--headless", "--data-dir", data, "--script", script], _out, _err);
