@@ -27,9 +27,9 @@ public sealed class MainSceneWindowTests
     private static MenuType Menu => MenuManager.Instance.CurrentMenu;
 
     [WindowTheory]
-    [InlineData("en-US", "en")]
-    [InlineData("de-DE", "de")]
-    public void A_whole_game_is_set_up_played_saved_listed_and_continued(string systemLanguage, string tag)
+    [InlineData("en-US", "en", "22/12/2026 09:05")]
+    [InlineData("de-DE", "de", "22.12.2026 09:05")]
+    public void A_whole_game_is_set_up_played_saved_listed_and_continued(string systemLanguage, string tag, string shownTime)
     {
         using var app = new MainSceneWindow(systemLanguage);
         var player = LanguageManager.Instance.GetDictionaryValue("player");
@@ -110,7 +110,7 @@ public sealed class MainSceneWindowTests
 
         app.Click("btn-last-games");
         Assert.Equal(MenuType.LastGames, Menu);
-        Assert.Equal(SAVE_TIME, app.Text("btn-record-00/face/txt-label"));
+        Assert.Equal(shownTime, app.Text("btn-record-00/face/txt-label"));
         var last = app.Screenshot(Shot("10-last-games"));
         var record = app.RectOf("btn-record-00");
         AssertColour(last, LeftInside(record, 16), Card, 3, "record button");
@@ -120,7 +120,7 @@ public sealed class MainSceneWindowTests
 
         app.Click("btn-record-00");
         Assert.Equal(MenuType.SelectedGame, Menu);
-        Assert.Equal(SAVE_TIME, app.Text("txt-selected-title"));
+        Assert.Equal(shownTime, app.Text("txt-selected-title"));
         Assert.Equal([$"{player} 1 4", "Bob 5", "Cy 0"],
             Enumerable.Range(0, 3).Select(i => app.Text($"player-{i:00}/face/txt-label") + " " + app.Text($"player-{i:00}/face/txt-score")));
         var selected = app.Screenshot(Shot("11-selected-game"));

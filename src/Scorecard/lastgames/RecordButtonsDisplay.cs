@@ -64,7 +64,7 @@ public sealed class RecordButtonsDisplay : Behaviour
             button.SetActive(true);
             if (_txt_Title[i] is { } label)
             {
-                label.Text = game.title;
+                label.Text = SaveTimeText.Of(game.title);
             }
             if (_txt_Players[i] is { } players)
             {

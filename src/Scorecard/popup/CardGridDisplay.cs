@@ -247,9 +247,14 @@ public sealed class CardGridDisplay : Behaviour
                 header.Grid = this;
                 header.Index = i;
             }
+            if (!_ChoosesPlayer && head.GetComponent<Image>() is { } face)
+            {
+                // Read-only: the heads are names, drawn as they are, that nothing can press.
+                face.RaycastTarget = false;
+            }
             if (head.GetComponent<UIComponent>() is { } control)
             {
-                control.isInteractable = _ChoosesPlayer;
+                control.Enabled = _ChoosesPlayer;
                 if (_scroller is not null)
                 {
                     // A sideways drag on the heads moves the card.

@@ -9,7 +9,8 @@ namespace Scorecard.Tests.scenes;
 
 public sealed class ScoreCardSceneTests : IDisposable
 {
-    private const string SAVE_TIME = "2026-12-22  09:05"; // the test platform's clock
+    private const string SAVE_TIME = "2026-12-22  09:05"; // the test platform's clock, as the title stores it
+    private const string SHOWN_TIME = "22/12/2026 09:05"; // and as English shows it
 
     private readonly MainSceneRun _app = new();
 
@@ -83,12 +84,12 @@ public sealed class ScoreCardSceneTests : IDisposable
 
         _app.Click("btn-last-games");
         Assert.Equal(MenuType.LastGames, Menu);
-        Assert.Equal(SAVE_TIME, _app.Text("btn-record-00/face/txt-label"));
+        Assert.Equal(SHOWN_TIME, _app.Text("btn-record-00/face/txt-label"));
         Assert.All(Enumerable.Range(1, 9), i => Assert.False(Shown($"btn-record-{i:00}")));
 
         _app.Click("btn-record-00");
         Assert.Equal(MenuType.SelectedGame, Menu);
-        Assert.Equal(SAVE_TIME, _app.Text("txt-selected-title"));
+        Assert.Equal(SHOWN_TIME, _app.Text("txt-selected-title"));
         Assert.Equal(["Player 1 4", "Bob 5", "Cy 0"],
             Enumerable.Range(0, 3).Select(i => _app.Text($"player-{i:00}/face/txt-label") + " " + _app.Text($"player-{i:00}/face/txt-score")));
 
@@ -106,7 +107,7 @@ public sealed class ScoreCardSceneTests : IDisposable
         using var second = new MainSceneRun(_app.DataDir);
         Assert.True(second.Get("btn-last-games").ActiveInHierarchy);
         second.Click("btn-last-games");
-        Assert.Equal(SAVE_TIME, second.Text("btn-record-00/face/txt-label"));
+        Assert.Equal(SHOWN_TIME, second.Text("btn-record-00/face/txt-label"));
     }
 
     [Theory]

@@ -1,0 +1,33 @@
+using System.Globalization;
+using vk.plov.language;
+
+namespace vk.plov.lastgames;
+
+/// <summary>
+/// A saved game's time as the current language writes dates and times (22/12/2026 09:05,
+/// 22.12.2026 09:05, 2026-12-22 09:05). The stored title keeps its own fixed form; a title that
+/// is not in that form is shown as it is.
+/// </summary>
+public static class SaveTimeText
+{
+    public const string TITLE_FORMAT = "yyyy-MM-dd  HH:mm";
+
+    // The culture whose short date and time each language's speakers read by default.
+    private static readonly Dictionary<string, string> Cultures = new()
+    {
+        ["en"] = "en-GB", ["es"] = "es-ES", ["fr"] = "fr-FR", ["ge"] = "de-DE", ["it"] = "it-IT",
+        ["ca"] = "ca-ES", ["sw"] = "sv-SE", ["ne"] = "nl-NL", ["po"] = "pt-PT",
+    };
+
+    public static string Of(string title) => Of(title, LanguageManager.Instance.Current?.key);
+
+    public static string Of(string title, string? languageKey)
+    {
+        if (!DateTime.TryParseExact(title, TITLE_FORMAT, CultureInfo.InvariantCulture, DateTimeStyles.None, out var time))
+        {
+            return title;
+        }
+        var culture = CultureInfo.GetCultureInfo(Cultures.GetValueOrDefault(languageKey ?? "", "en-GB"));
+        return time.ToString(culture.DateTimeFormat.ShortDatePattern + " " + culture.DateTimeFormat.ShortTimePattern, culture);
+    }
+}
