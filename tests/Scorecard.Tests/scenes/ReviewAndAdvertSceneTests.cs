@@ -210,6 +210,34 @@ public sealed class ReviewAndAdvertSceneTests : IDisposable
     }
 
     [Fact]
+    public void A_save_that_fails_on_a_full_disk_brings_neither_the_end_advert_nor_the_review_screen()
+    {
+        var app = Start(run =>
+        {
+            ReviewManagerTests.SaveGames(2);
+            run.Platform.Now = new DateTime(2026, 3, 1, 12, 0, 0, DateTimeKind.Local);
+            ReviewManager.SetReviewLater();
+            run.Platform.Now = new DateTime(2026, 3, 20, 12, 0, 0, DateTimeKind.Local);
+        });
+        WaitForLoadedAdvert(app);
+        app.StartGame(players: 1, holes: 1);
+        app.Click("btn-advert-close");
+        WaitForLoadedAdvert(app);
+        using var disk = new Tmpfs(256, app.DataDir);
+        disk.Fill();
+
+        app.Click("btn-save");
+        app.Click("btn-save-confirm");
+        app.Run.Run.StepSeconds(2.5);
+
+        Assert.Equal(1f, Alpha(app, "save-screen/failure"));
+        Assert.Equal(MenuType.CurrentGame, MenuManager.Instance.CurrentMenu);
+        Assert.DoesNotContain("Showing Ad on End.", AdvertLines(app));
+        Assert.Equal(0f, Alpha(app, "advert-interstitial"));
+        Assert.False(ReviewManager.GetDisplay());
+    }
+
+    [Fact]
     public void An_advert_never_opens_over_another_popup_but_waits_for_it_to_close()
     {
         var app = Start(run =>
