@@ -63,6 +63,12 @@ internal static class TcpFloodRun
                 run.Step();
                 deepest = Math.Max(deepest, Math.Max(host.received.Count, host.errors.Count));
             });
+            // Afterwards: once the host has read and dispatched what the flood left it.
+            var settled = Loopback.WaitFor(() =>
+            {
+                run.Step();
+                return host.AcceptedConnections >= figures.Made && host.IsIdle;
+            }, seconds: 300);
             var actions = NotificationManager.GetAllMessages().Count(m => m == "You triggered Example Action!");
             using (var client = new TcpClient())
             {
@@ -78,10 +84,10 @@ internal static class TcpFloodRun
             var dropped = host.received.Dropped;
             host.CloseConnection();
             Console.WriteLine(figures);
-            Console.WriteLine($"threads alive {alive} of {host.thread.Length}; deepest queue {deepest} of {LineQueue.CAPACITY}; "
+            Console.WriteLine($"connections accepted {host.AcceptedConnections}; threads alive {alive} of {host.thread.Length}; deepest queue {deepest} of {LineQueue.CAPACITY}; "
                 + $"texts dropped {dropped}; notices: {NotificationManager.GetAllMessages().Count} messages, {NotificationManager.GetAllWarnings().Count} warnings, "
                 + $"{NotificationManager.GetAllErrors().Count} errors; exceptions escaped {escaped}; Example:Message afterwards {(served ? "dispatched" : "NOT dispatched")}");
-            return figures.Finished && alive == host.thread.Length && served && escaped == 0 && NotificationManager.GetAllErrors().Count == 0;
+            return figures.Finished && settled && alive == host.thread.Length && served && escaped == 0 && NotificationManager.GetAllErrors().Count == 0;
         }
         finally
         {

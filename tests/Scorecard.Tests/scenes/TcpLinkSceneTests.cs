@@ -49,6 +49,54 @@ public sealed class TcpLinkSceneTests
     }
 
     [Fact]
+    public void A_restart_with_the_host_listening_frees_its_port_for_the_next_panel()
+    {
+        using var main = new MainSceneRun();
+        var port = Loopback.FreePort();
+        ConfigureFreePort(main.Run.AssetsDir, port);
+        main.Key(KeyCode.F12);
+        var first = main.Get("card-tcp/tcp-host").GetComponent<Host>()!;
+
+        main.Click("dev-panel/btn-restart");
+        main.Run.Run.StepSeconds(2);
+        Assert.Equal("main", Runtime.Current.Scenes.ActiveScene.Name);
+        Assert.All(first.thread, t => Assert.True(t.Join(TimeSpan.FromSeconds(5))));
+        main.Key(KeyCode.F12);
+
+        var listening = $"Panel host (127.0.0.1, {port}) is now listening for incomming messages.";
+        Assert.Equal(2, NotificationManager.GetAllMessages().Count(m => m == listening));
+        Assert.Empty(NotificationManager.GetAllWarnings());
+        main.Click("input-tcp-message");
+        main.Type("Example:Message");
+        main.Key(KeyCode.Return);
+        Assert.True(StepUntil(main.Run, () => NotificationManager.GetAllMessages().Contains("You triggered Example Action!")));
+    }
+
+    [Fact]
+    public void Closing_twice_then_sending_reports_the_refused_connection_and_an_empty_field_sends_nothing()
+    {
+        using var main = new MainSceneRun();
+        var port = Loopback.FreePort();
+        ConfigureFreePort(main.Run.AssetsDir, port);
+        main.Key(KeyCode.F12);
+        var remote = main.Get("card-tcp/tcp-remote").GetComponent<Remote>()!;
+
+        main.Click("btn-tcp-send");
+        main.Click("btn-tcp-close");
+        main.Click("btn-tcp-close");
+        main.Click("input-tcp-message");
+        main.Type("Example:Message");
+        main.Click("btn-tcp-send");
+
+        Assert.True(StepUntil(main.Run, () => NotificationManager.GetAllErrors().Count == 3));
+        main.Run.Run.StepSeconds(0.5);
+        Assert.Equal(3, NotificationManager.GetAllErrors().Count);
+        Assert.Contains($"Panel remote could not connect to Panel host(127.0.0.1, {port}).", NotificationManager.GetAllErrors());
+        Assert.DoesNotContain(NotificationManager.GetAllMessages(), m => m.Contains(">>", StringComparison.Ordinal));
+        Assert.Equal(0, remote.messages.Count + remote.errors.Count);
+    }
+
+    [Fact]
     public void In_its_own_scene_the_panel_shows_at_once_and_so_the_host_listens()
     {
         using var run = new HeadlessRun();

@@ -31,6 +31,8 @@ public sealed class FloodTests : IDisposable
         Assert.All(host.thread, t => Assert.True(t.IsAlive));
         Assert.Empty(TcpRun.Errors);
 
+        // Afterwards: once the host has read and dispatched what the flood left it.
+        Assert.True(_tcp.StepUntil(() => host.AcceptedConnections >= figures.Made && host.IsIdle, seconds: 60));
         var actions = TcpRun.Messages.Count(m => m == "You triggered Example Action!");
         Loopback.Send(_tcp.Port, System.Text.Encoding.UTF8.GetBytes("Example:Message"));
         Assert.True(_tcp.StepUntil(() => TcpRun.Messages.Count(m => m == "You triggered Example Action!") == actions + 1, seconds: 60));

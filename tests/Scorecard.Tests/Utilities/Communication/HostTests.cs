@@ -14,6 +14,19 @@ public sealed class HostTests : IDisposable
 
     private static byte[] Utf8(string text) => Encoding.UTF8.GetBytes(text);
 
+    // The host closed the connection: an end of stream, or a reset when bytes were left unread.
+    private static bool ClosedByPeer(NetworkStream stream)
+    {
+        try
+        {
+            return stream.Read(new byte[8]) == 0;
+        }
+        catch (IOException e) when (e.InnerException is SocketException { SocketErrorCode: SocketError.ConnectionReset })
+        {
+            return true;
+        }
+    }
+
     [Fact]
     public void Two_connections_give_the_listening_notice_the_threads_notice_and_two_named_background_threads()
     {
@@ -226,6 +239,39 @@ public sealed class HostTests : IDisposable
         Assert.True(_tcp.StepUntil(() => TcpRun.Messages.Contains("You triggered Example Action!")));
         Assert.True(host.thread[0].IsAlive);
         Assert.Empty(TcpRun.Errors);
+    }
+
+    [Fact]
+    public void A_connection_is_closed_after_its_last_allowed_read_and_the_thread_serves_the_next_peer()
+    {
+        _tcp.Configure(maxConnections: 1);
+        var host = _tcp.StartHost();
+        using var endless = Loopback.Connect(_tcp.Port);
+        var stream = endless.GetStream();
+        var chunk = new byte[64 * 1024];
+        Array.Fill(chunk, (byte)'z');
+
+        // Twice what the host reads of one connection; it cuts it short, so writing may fail.
+        try
+        {
+            for (var i = 0; i < 32; i++)
+            {
+                stream.Write(chunk);
+            }
+        }
+        catch (IOException)
+        {
+        }
+        // Once the host has dispatched what it kept, a proper message gets through.
+        Assert.True(_tcp.StepUntil(() => host.AcceptedConnections == 1 && host.IsIdle));
+        Loopback.Send(_tcp.Port, Utf8("Example:Message"));
+
+        Assert.True(_tcp.StepUntil(() => TcpRun.Messages.Contains("You triggered Example Action!")));
+        Assert.Equal(Host.MAX_READS_PER_CONNECTION, TcpRun.Unknown.Count + host.received.Dropped);
+        Assert.True(host.received.Dropped > 0);
+        endless.ReceiveTimeout = 10_000;
+        Assert.True(ClosedByPeer(stream));
+        Assert.True(host.thread[0].IsAlive);
     }
 
     [Fact]

@@ -38,10 +38,10 @@ internal static class Loopback
         return true;
     }
 
-    /// <summary>Connects a client to 127.0.0.1 at <paramref name="port"/>.</summary>
+    /// <summary>Connects a client to 127.0.0.1 at <paramref name="port"/>; its reads give up after 10 s.</summary>
     public static TcpClient Connect(int port)
     {
-        var client = new TcpClient();
+        var client = new TcpClient { ReceiveTimeout = 10_000 };
         client.Connect(IPAddress.Loopback, port);
         return client;
     }

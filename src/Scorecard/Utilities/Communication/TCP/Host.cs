@@ -59,7 +59,26 @@ public sealed class Host : Behaviour
     // Peers being read, so closing the host ends their reads at once. Guarded by itself.
     private readonly HashSet<TcpClient> _peers = [];
     private volatile bool _closed;
+    private int _accepted;
     private string _hostName = "";
+
+    /// <summary>Connections accepted so far by all the threads.</summary>
+    public int AcceptedConnections => Volatile.Read(ref _accepted);
+
+    /// <summary>Peers being read right now.</summary>
+    public int ServedConnections
+    {
+        get
+        {
+            lock (_peers)
+            {
+                return _peers.Count;
+            }
+        }
+    }
+
+    /// <summary>Whether the threads have read everything of the peers accepted so far and the main thread has dispatched it.</summary>
+    public bool IsIdle => ServedConnections == 0 && received.Count == 0;
 
     protected override void Start()
     {
@@ -141,6 +160,7 @@ public sealed class Host : Behaviour
             while (listener is not null)
             {
                 var client = listener.AcceptTcpClient();
+                Interlocked.Increment(ref _accepted);
                 Serve(client, buffer);
             }
         }
