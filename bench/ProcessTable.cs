@@ -272,7 +272,8 @@ internal static unsafe class ProcessTable
 
         // Idle: the bare loop at 60 fps, the title, the card; three rounds, interleaved.
         var settle = 4.0;
-        var idleRounds = Math.Max(1, Math.Min(3, rounds));
+        // --idle 0 measures start-up alone.
+        var idleRounds = idleSeconds > 0 ? Math.Max(1, Math.Min(3, rounds)) : 0;
         var bareIdle = new List<(double CpuShare, double RssMiB)>();
         var titleIdle = new List<(double CpuShare, double RssMiB)>();
         var cardIdle = new List<(double CpuShare, double RssMiB)>();
@@ -287,7 +288,7 @@ internal static unsafe class ProcessTable
         double M(IEnumerable<double> values)
         {
             var sorted = values.Order().ToArray();
-            return sorted[sorted.Length / 2];
+            return sorted.Length == 0 ? double.NaN : sorted[sorted.Length / 2];
         }
         var bFirst = M(bare.Select(r => r.FirstMs));
         var bWall = M(bare.Select(r => r.Wall));

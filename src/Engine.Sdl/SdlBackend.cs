@@ -28,6 +28,28 @@ public sealed unsafe partial class SdlBackend : IBackend
     private int _framesSinceSweep;
     private bool _disposed;
 
+    /// <summary>
+    /// Starts compiling the engine and this back-end on spare cores, before a window is asked for
+    /// (the executable calls it first thing; opening the window starts it too if nobody did).
+    /// </summary>
+    public static void WarmUpInBackground() => WarmUp.CompileInBackground();
+
+    // Set once StartVideo connected to the display; the first back-end takes that over as its own.
+    private static int _videoStarted;
+
+    /// <summary>
+    /// Connects to the display ahead of the first back-end (main thread), so the executable can do
+    /// so while it reads its command line; a failure is left for the back-end to report.
+    /// </summary>
+    public static void StartVideo()
+    {
+        SDL_SetHint(SDL_HINT_MOUSE_FOCUS_CLICKTHROUGH, "1");
+        if (SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO))
+        {
+            _videoStarted = 1;
+        }
+    }
+
     /// <summary>Opens the window. Throws <see cref="FontNotFoundException"/> without a font, and
     /// <see cref="InvalidOperationException"/> when no window can be opened (no display).</summary>
     public SdlBackend(SdlBackendOptions options)
@@ -41,7 +63,7 @@ public sealed unsafe partial class SdlBackend : IBackend
         ScreenHeight = Math.Max(1, options.ScreenHeight);
         // The first click on a window that is not focused yet still counts as a click.
         SDL_SetHint(SDL_HINT_MOUSE_FOCUS_CLICKTHROUGH, "1");
-        if (!SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO))
+        if (Interlocked.Exchange(ref _videoStarted, 0) == 0 && !SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO))
         {
             var error = SDL_GetError();
             DisposeWhenLoaded(fonts);

@@ -35,8 +35,8 @@ internal static unsafe class WarmUp
     /// </summary>
     public static void CompileInBackground()
     {
-        // Compiled ahead of time there is nothing left to compile.
-        if (!RuntimeFeature.IsDynamicCodeCompiled)
+        // Compiled ahead of time there is nothing left to compile; and once is enough.
+        if (!RuntimeFeature.IsDynamicCodeCompiled || Interlocked.Exchange(ref _compileStarted, 1) != 0)
         {
             return;
         }
@@ -45,6 +45,8 @@ internal static unsafe class WarmUp
             _ = Task.Run(() => Compile(assembly));
         }
     }
+
+    private static int _compileStarted;
 
     [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = Engine.Core.TypeRegistry.KeptMembers)]
     private static void Compile(Assembly assembly)

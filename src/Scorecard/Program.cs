@@ -5,7 +5,23 @@ using System.Globalization;
 /// <summary>The executable's entry: parses the command line and hands over to <see cref="Startup"/>.</summary>
 internal static class Program
 {
-    private static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+    private static int Main(string[] args)
+    {
+        Startup.BeginWarmUp();
+        if (args.Length > 0 && args[0] == vk.plov.share.ExportCommand.NAME)
+        {
+            return Run(args, Console.Out, Console.Error);
+        }
+        // Reading the command line (much of it compiling the parser) and connecting to the display
+        // overlap: a window is wanted unless the line asks for none.
+        var parsing = Task.Run(() => (Code: Parse(args, Console.Out, Console.Error, out var options), Options: options));
+        if (!args.Any(a => a is "--headless" or "--help" or "-h" or "-?"))
+        {
+            Engine.Sdl.SdlBackend.StartVideo();
+        }
+        var (code, parsed) = parsing.GetAwaiter().GetResult();
+        return parsed is null ? code : Startup.Run(parsed, Console.Error);
+    }
 
     /// <summary>0 on a normal end or --help, 1 when the app cannot start, 2 for a bad command line.</summary>
     internal static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)

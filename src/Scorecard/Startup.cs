@@ -49,6 +49,17 @@ internal static class Startup
         public IReadOnlyList<ILogSink> LogSinks { get; init; } = [];
     }
 
+    /// <summary>
+    /// What start-up can do before it knows the command line, on spare cores: parse the scene
+    /// documents and templates (the first frame and the logo's hand-over then only build) and
+    /// compile the engine, while the main thread reads the command line and opens the window.
+    /// </summary>
+    internal static void BeginWarmUp()
+    {
+        _ = Task.Run(() => SceneDocuments.Prefetch());
+
+    }
+
     /// <summary>Runs the app; 0 when it ended normally, 1 when it could not start.</summary>
     internal static int Run(Options options, TextWriter error)
     {

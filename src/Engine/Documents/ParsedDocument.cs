@@ -15,6 +15,10 @@ internal sealed class ParsedDocument
     private static readonly Lock Gate = new();
     private static readonly Dictionary<string, ParsedDocument> Cache = new(StringComparer.Ordinal);
 
+    // Parsed ahead (on a worker, while the window opens), with the text they came from: a run takes
+    // one only while its file still holds that text. Boots do not clear it; taking empties it.
+    private static readonly Dictionary<string, (string Text, ParsedDocument Doc)> Prefetched = new(StringComparer.Ordinal);
+
     private ParsedDocument(string displayName, YamlNode? root, DocumentFault? parseFault)
     {
         DisplayName = displayName;
@@ -42,12 +46,58 @@ internal sealed class ParsedDocument
                 return cached;
             }
         }
-        var doc = Parse(full, DisplayNameOf(full));
+        var doc = TakePrefetched(full) ?? Parse(full, DisplayNameOf(full));
         lock (Gate)
         {
             Cache[full] = doc;
         }
         return doc;
+    }
+
+    /// <summary>
+    /// Parses the documents in <paramref name="files"/> ahead of their use (any thread, before or
+    /// after a boot); a later <see cref="Read"/> of a file whose text is unchanged takes the parse.
+    /// </summary>
+    public static void Prefetch(IEnumerable<string> files)
+    {
+        foreach (var file in files)
+        {
+            var full = System.IO.Path.GetFullPath(file);
+            string text;
+            try
+            {
+                text = File.ReadAllText(full);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                continue;
+            }
+            var doc = ParseText(text, DisplayNameOf(full));
+            lock (Gate)
+            {
+                Prefetched[full] = (text, doc);
+            }
+        }
+    }
+
+    private static ParsedDocument? TakePrefetched(string full)
+    {
+        (string Text, ParsedDocument Doc) entry;
+        lock (Gate)
+        {
+            if (!Prefetched.Remove(full, out entry))
+            {
+                return null;
+            }
+        }
+        try
+        {
+            return File.ReadAllText(full) == entry.Text ? entry.Doc : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
     }
 
     /// <summary>Parses text that is not in a file (tests, tools); never cached.</summary>

@@ -25,6 +25,30 @@ public static class SceneDocuments
     }
 
     /// <summary>
+    /// Parses the scene list, every scene document and every template ahead of their first use, on
+    /// the calling thread (a worker, while the window opens and the logo plays); loads and template
+    /// copies then only build. Safe before the run boots: the folders are the default ones unless
+    /// given.
+    /// </summary>
+    public static void Prefetch(string? assetsDir = null)
+    {
+        var assets = assetsDir ?? Engine.Storage.Application.DefaultAssetsPath();
+        var scenes = Path.Combine(assets, "Scenes");
+        var resources = Path.Combine(assets, "Resources");
+        var files = new List<string>();
+        foreach (var folder in new[] { scenes, resources })
+        {
+            if (Directory.Exists(folder))
+            {
+                // The scene list and the first scenes first: the first frame waits for those.
+                files.AddRange(Directory.EnumerateFiles(folder, "*.yaml", SearchOption.AllDirectories)
+                    .OrderBy(f => Path.GetFileName(f) == ListFileName ? 0 : 1).ThenBy(f => f, StringComparer.Ordinal));
+            }
+        }
+        ParsedDocument.Prefetch(files);
+    }
+
+    /// <summary>
     /// Builds the first scene now: the one called <paramref name="name"/> when given (--scene),
     /// else the first of the list. False (with an error line) when there is no such scene.
     /// </summary>

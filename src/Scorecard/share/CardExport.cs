@@ -1,4 +1,6 @@
+using System.Buffers;
 using System.Globalization;
+using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Unicode;
@@ -19,9 +21,9 @@ public static class CardExport
 
     public static readonly IReadOnlyList<string> Formats = [CSV, TSV, JSON];
 
-    private static readonly JsonSerializerOptions JsonOptions = new()
+    private static readonly JsonWriterOptions JsonOptions = new()
     {
-        WriteIndented = true,
+        Indented = true,
         // Letters of every script stay readable; only what could break out of the text is escaped.
         Encoder = JavaScriptEncoder.Create(UnicodeRanges.All),
     };
@@ -50,21 +52,42 @@ public static class CardExport
         return text.ToString();
     }
 
+    // Written member by member (the shape is fixed), which needs no reflection.
     private static string Json(Game game)
     {
         var places = Places.Of(game.Players);
-        var card = new
+        var buffer = new ArrayBufferWriter<byte>();
+        using (var w = new Utf8JsonWriter(buffer, JsonOptions))
         {
-            title = game.title,
-            holes = game.holes,
-            players = game.Players.Select((p, i) => new
+            w.WriteStartObject();
+            w.WriteString("title", game.title);
+            w.WriteNumber("holes", game.holes);
+            w.WriteStartArray("players");
+            for (var i = 0; i < game.Players.Count; i++)
             {
-                name = p.name,
-                strokes = Enumerable.Range(0, game.holes).Select(h => p.scoreAtHole is { } s && h < s.Length ? s[h] : 0).ToArray(),
-                total = p.totalScore,
-                place = places[i] == 0 ? (int?)null : places[i],
-            }).ToArray(),
-        };
-        return JsonSerializer.Serialize(card, JsonOptions) + "\n";
+                var p = game.Players[i];
+                w.WriteStartObject();
+                w.WriteString("name", p.name);
+                w.WriteStartArray("strokes");
+                for (var h = 0; h < game.holes; h++)
+                {
+                    w.WriteNumberValue(p.scoreAtHole is { } strokes && h < strokes.Length ? strokes[h] : 0);
+                }
+                w.WriteEndArray();
+                w.WriteNumber("total", p.totalScore);
+                if (places[i] == 0)
+                {
+                    w.WriteNull("place");
+                }
+                else
+                {
+                    w.WriteNumber("place", places[i]);
+                }
+                w.WriteEndObject();
+            }
+            w.WriteEndArray();
+            w.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(buffer.WrittenSpan) + "\n";
     }
 }
