@@ -99,6 +99,7 @@ public sealed unsafe partial class SdlBackend : IBackend
             throw;
         }
         FontMetrics = new TrueTypeFontMetrics(Fonts);
+        SetIcon(options.IconFile);
         // Small enough for any desk, large enough that the screen stays legible.
         SDL_SetWindowMinimumSize(_window, 120, 120);
         SDL_ShowWindow(_window);
@@ -108,6 +109,31 @@ public sealed unsafe partial class SdlBackend : IBackend
         _painter = new FramePainter(_renderer, Fonts);
         DisplayRefreshRate = ReadRefreshRate();
         InstallClipboard();
+    }
+
+    private void SetIcon(string? file)
+    {
+        if (file is null || !File.Exists(file))
+        {
+            return;
+        }
+        try
+        {
+            var image = StbImageSharp.ImageResult.FromMemory(File.ReadAllBytes(file), StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+            fixed (byte* pixels = image.Data)
+            {
+                var surface = SDL_CreateSurfaceFrom(image.Width, image.Height, SDL_PixelFormat.SDL_PIXELFORMAT_ABGR8888, (nint)pixels, image.Width * 4);
+                if (surface is not null)
+                {
+                    SDL_SetWindowIcon(_window, surface);
+                    SDL_DestroySurface(surface);
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
+        {
+            Log.Warning($"The window icon {file} cannot be read: {e.Message}");
+        }
     }
 
     // SDL counts its video users: another window in the process (a second back-end) keeps it.

@@ -17,4 +17,7 @@ public sealed class SdlBackendOptions
     public int WindowWidth { get; init; }
 
     public int WindowHeight { get; init; }
+
+    /// <summary>A PNG shown as the window's icon (task bar, window list); null or unreadable: the system's default.</summary>
+    public string? IconFile { get; init; }
 }

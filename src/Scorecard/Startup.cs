@@ -179,6 +179,7 @@ internal static class Startup
                 ScreenWidth = options.ScreenWidth,
                 ScreenHeight = options.ScreenHeight,
                 FontFile = options.FontFile,
+                IconFile = Path.Combine(AppContext.BaseDirectory, "Assets", "icon.png"),
             });
             if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("SCORECARD_TRACE_STARTUP")))
             {

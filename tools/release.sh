@@ -1,0 +1,52 @@
+#!/usr/bin/env bash
+# Publishes the app as a self-contained build for each platform named (default: linux-x64,
+# win-x64 and osx-arm64) into dist/scorecard-RID/, packed as dist/scorecard-RID.tar.gz (.zip for
+# Windows). A platform built on its own kind of system (linux-x64 here) gets a native
+# ahead-of-time build; the others a single-file ReadyToRun executable with the .NET runtime in it.
+# Each folder holds the executable, its native libraries and Assets/; Linux adds a desktop entry,
+# the 256 px icon and install.sh.
+set -euo pipefail
+cd "$(dirname "$0")/.."
+
+rids=("$@")
+[ ${#rids[@]} -gt 0 ] || rids=(linux-x64 win-x64 osx-arm64)
+
+case "$(uname -s)-$(uname -m)" in
+  Linux-x86_64) native=linux-x64 ;;
+  Linux-aarch64) native=linux-arm64 ;;
+  Darwin-arm64) native=osx-arm64 ;;
+  Darwin-x86_64) native=osx-x64 ;;
+  *) native=none ;;
+esac
+
+mkdir -p dist
+for rid in "${rids[@]}"; do
+  out="dist/scorecard-$rid"
+  rm -rf "$out"
+  if [ "$rid" = "$native" ]; then
+    echo "== $rid: native ahead-of-time build"
+    dotnet publish src/Scorecard -c Release -r "$rid" -p:PublishAot=true -o "$out" -v q
+  else
+    echo "== $rid: single-file ReadyToRun build"
+    dotnet publish src/Scorecard -c Release -r "$rid" --self-contained \
+      -p:PublishSingleFile=true -p:PublishReadyToRun=true -p:IncludeNativeLibrariesForSelfExtract=true \
+      -o "$out" -v q
+  fi
+  # Debug symbols stay out of the release.
+  rm -f "$out"/*.pdb "$out"/*.dbg
+  case "$rid" in
+    linux-*)
+      cp packaging/linux/scorecard.desktop packaging/linux/install.sh "$out/"
+      cp src/Scorecard/Assets/icon.png "$out/scorecard.png"
+      chmod +x "$out/install.sh" "$out/Scorecard"
+      ;;
+  esac
+  rm -f "dist/scorecard-$rid.tar.gz" "dist/scorecard-$rid.zip"
+  if [[ "$rid" == win-* ]] && command -v zip >/dev/null 2>&1; then
+    (cd dist && zip -qr "scorecard-$rid.zip" "scorecard-$rid")
+    echo "   dist/scorecard-$rid.zip"
+  else
+    tar -czf "dist/scorecard-$rid.tar.gz" -C dist "scorecard-$rid"
+    echo "   dist/scorecard-$rid.tar.gz"
+  fi
+done
