@@ -121,6 +121,8 @@ internal static class Startup
         // and picks the starting language. Scene components would create them on first use
         // anyway; creating them here makes a missing or broken data folder show at once.
         _ = GameManager.Instance;
+        // Reads the kept game in play (and tidies what a killed write left) before any scene runs.
+        _ = GameInPlayManager.Instance;
         var language = LanguageManager.Instance.Current;
         Log.Info($"Language: {language.key} ({language.label}); system language '{Engine.Storage.Application.Platform.SystemLanguage}'.");
 

@@ -116,6 +116,13 @@ public sealed class GameManager : Singleton<GameManager>, IEventSpeaker
 
     public Game? GetCurrent() => _current;
 
+    /// <summary>Makes <paramref name="game"/> the current game as it stands (a kept game resumed), then fires.</summary>
+    public void SetCurrentGame(Game game)
+    {
+        _current = game;
+        TriggerEvent();
+    }
+
     public void TriggerEvent() => _onCurrentChanged?.Invoke();
 
     public void SubscribeToEvent(Action action)

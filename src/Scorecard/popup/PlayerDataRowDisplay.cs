@@ -20,7 +20,12 @@ public sealed class PlayerDataRowDisplay : Behaviour
 
     public int Index => _index;
 
-    protected override void Start() => GameManager.Instance.SubscribeToEvent(UpdateStrokes);
+    // A row made for a game that is already under way (a resumed one) draws its strokes at once.
+    protected override void Start()
+    {
+        GameManager.Instance.SubscribeToEvent(UpdateStrokes);
+        UpdateStrokes();
+    }
 
     /// <summary>Hole 1 (index 0) takes the first grey, hole 2 the second, and so on.</summary>
     public void SetIndex(int newIndex)

@@ -4,6 +4,7 @@ using Engine.Documents;
 using Engine.Storage;
 using Scorecard.Tests.Utilities.ScreenManagement;
 using vk.plov.language;
+using vk.plov.menu;
 
 namespace Scorecard.Tests.language;
 
@@ -86,6 +87,7 @@ public sealed class DocumentKeysTests : IDisposable
             "new-game-players-names-subtitle", "new-game-holes-title", "new-game-holes-subtitle",
             "place-1", "place-2", "place-3", "place-4", "place-n", "last-games-winner", "grid-hole", "grid-place",
             "share-copied", "share-saved", "share-failed",
+            OfferDisplay.HOLES_KEY, .. vk.plov.popup.UndoButtonDisplay.CaptionKeys,
         ];
         var used = KeysInDocuments().Select(u => u.Key).Concat(askedByCode).ToHashSet();
 

@@ -490,6 +490,11 @@ internal sealed class Monkey
     /// <summary>Every file of the data folder that changed since the last look is valid JSON (or empty).</summary>
     private string? FileFault()
     {
+        // The game in play is written on a thread of its own: a write under way has its temporary file.
+        if (GameInPlayManager.IsCreated && !GameInPlayManager.Instance.Writer.Flush())
+        {
+            return "the game in play was not written within the writer's time";
+        }
         foreach (var file in Directory.EnumerateFiles(_app.DataDir, "*", SearchOption.AllDirectories))
         {
             if (Path.GetFileName(file) == "log.txt")

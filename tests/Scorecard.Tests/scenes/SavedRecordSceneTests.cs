@@ -56,6 +56,8 @@ public sealed class SavedRecordSceneTests
         using var readOnly = fault == "read-only data folder" ? new ReadOnlyBind(app.DataDir) : null;
         using var disk = fault == "full disk" ? new Utilities.Tmpfs(256, app.DataDir) : null;
         disk?.Fill();
+        // The game in play is written on its own thread: let it catch up before each look at the files.
+        Assert.True(GameInPlayManager.Instance.Writer.Flush());
         var before = Snapshot(app.DataDir);
 
         app.Click("btn-save");
@@ -70,6 +72,7 @@ public sealed class SavedRecordSceneTests
         Assert.Equal(1, game.Players[0].scoreAtHole![1]);
         Assert.Equal(0, GameManager.Instance.GetGamesInRecord());
         Assert.Contains(app.Run.Logs.Lines, l => l.Level == LogLevel.Error && l.Text.StartsWith("The games could not be saved", StringComparison.Ordinal));
+        Assert.True(GameInPlayManager.Instance.Writer.Flush());
         Assert.Equal(before, Snapshot(app.DataDir));
 
         app.Click("btn-save-failed-back");

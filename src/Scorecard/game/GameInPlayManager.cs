@@ -1,0 +1,225 @@
+using Engine.Core;
+using vk.plov.menu;
+
+/// <summary>
+/// Keeps the game in play: the current game from the moment the wizard or the score card shows it
+/// until it is saved or left for the title. Every change of it goes to its own file (through
+/// <see cref="InPlayWriter"/>) and to its undo history; after a crash the file's game is offered
+/// on the title until it is resumed or dropped. Fires its change event when the offer or the
+/// history changes. Main thread only (the writer's thread only writes files).
+/// </summary>
+public sealed class GameInPlayManager : Singleton<GameInPlayManager>, IEventSpeaker
+{
+    private static InPlayWriter? _lastWriter;
+
+    private readonly InPlayWriter _writer;
+    private ChangeEvent? _onChange;
+    private Game? _game;
+    private GameHistory? _history;
+    private bool _onScoreCard;
+    private bool _applying;
+
+    // False when the folder cannot be used or a broken file there could not be moved aside.
+    private readonly bool _writable;
+
+    private GameInPlayManager()
+    {
+        _lastWriter?.Dispose();
+        if (InPlayPersistentData.Load(out var onScoreCard, out _writable) is { } kept)
+        {
+            Offer = kept;
+            _onScoreCard = onScoreCard;
+            Log.Info($"A game in play was kept ({kept.PlayerCount} players, {kept.Holes} holes); the title offers to resume it.");
+        }
+        _writer = new InPlayWriter(InPlayPersistentData.FilePath);
+        _lastWriter = _writer;
+        GameManager.Instance.SubscribeToEvent(OnGameChanged);
+        MenuManager.Instance.SubscribeToEvent(OnMenuChanged);
+        if (Runtime.HasCurrent)
+        {
+            Runtime.Current.Quitting += () => _writer.Flush();
+        }
+    }
+
+    /// <summary>The kept game a former run left, while it waits to be resumed or dropped; else null.</summary>
+    public GameState? Offer { get; private set; }
+
+    /// <summary>True while a game is in play in this run.</summary>
+    public bool IsPlaying => _game is not null;
+
+    /// <summary>The history of the game in play, or null.</summary>
+    public GameHistory? History => _history;
+
+    /// <summary>The writer of the file (benchmarks and tests wait on it).</summary>
+    public InPlayWriter Writer => _writer;
+
+    /// <summary>Makes the offered game current and goes where it was left: the score card, or the wizard's start.</summary>
+    public void Resume()
+    {
+        if (Offer is not { } offer)
+        {
+            return;
+        }
+        Offer = null;
+        var game = offer.ToGame();
+        Begin(game, offer);
+        GameManager.Instance.SetCurrentGame(game);
+        if (_onScoreCard)
+        {
+            MenuManager.Instance.SetCurrentMenu(vk.plov.menu.Type.CurrentGame);
+        }
+        else
+        {
+            NewGameSectionManager.Instance.SetCurrentSection(NewGameSectionType.PlayersCount);
+            MenuManager.Instance.SetCurrentMenu(vk.plov.menu.Type.NewGame);
+        }
+        TriggerEvent();
+    }
+
+    /// <summary>Drops the offered game and its file (the user chose another game instead).</summary>
+    public void DropOffer()
+    {
+        if (Offer is null)
+        {
+            return;
+        }
+        Offer = null;
+        RemoveFile();
+        Log.Info("The kept game in play was dropped for another game.");
+        TriggerEvent();
+    }
+
+    /// <summary>Ends the game in play if the record's newest game now holds it (a save that failed keeps it).</summary>
+    public void CheckSaved()
+    {
+        if (_game is null)
+        {
+            return;
+        }
+        var record = GameManager.Instance.GetRecord();
+        if (record.Length > 0 && record[0].title != "" && record[0].title == _game.title && GameState.Of(record[0]).SameScores(GameState.Of(_game)))
+        {
+            End();
+        }
+    }
+
+    /// <summary>Takes back the last change of the game in play; false when there is none.</summary>
+    public bool Undo() => Apply(_history?.Undo());
+
+    /// <summary>Makes the last undone change again; false when there is none.</summary>
+    public bool Redo() => Apply(_history?.Redo());
+
+    public void TriggerEvent() => _onChange?.Invoke();
+
+    public void SubscribeToEvent(Action newAction)
+    {
+        _onChange ??= new ChangeEvent();
+        _onChange.AddListener(newAction);
+    }
+
+    private bool Apply(GameState? state)
+    {
+        if (state is null || _game is null || GameManager.Instance.GetCurrent() != _game)
+        {
+            return false;
+        }
+        _applying = true;
+        try
+        {
+            state.ApplyTo(_game);
+            GameManager.Instance.TriggerEvent();
+        }
+        finally
+        {
+            _applying = false;
+        }
+        Keep();
+        TriggerEvent();
+        return true;
+    }
+
+    private void Begin(Game game, GameState state)
+    {
+        _game = game;
+        _history = new GameHistory(state);
+        Keep();
+    }
+
+    private void End()
+    {
+        _game = null;
+        _history = null;
+        _onScoreCard = false;
+        RemoveFile();
+        TriggerEvent();
+    }
+
+    private void Keep()
+    {
+        if (_history is not null && _writable)
+        {
+            _writer.Offer(InPlayPersistentData.ToJson(_history.Present, _onScoreCard));
+        }
+    }
+
+    private void RemoveFile()
+    {
+        if (_writable)
+        {
+            _writer.Remove();
+        }
+    }
+
+    private void OnGameChanged()
+    {
+        if (_applying || _game is null || _history is null || GameManager.Instance.GetCurrent() != _game)
+        {
+            return;
+        }
+        var steps = _history.UndoCount;
+        if (_history.Record(GameState.Of(_game)))
+        {
+            Keep();
+            if (steps != _history.UndoCount || _history.CanRedo)
+            {
+                TriggerEvent();
+            }
+        }
+    }
+
+    private void OnMenuChanged()
+    {
+        var menus = MenuManager.Instance;
+        var current = GameManager.Instance.GetCurrent();
+        switch (menus.CurrentMenu)
+        {
+            case vk.plov.menu.Type.NewGame or vk.plov.menu.Type.CurrentGame when current is not null:
+                var onCard = menus.CurrentMenu == vk.plov.menu.Type.CurrentGame;
+                if (_game != current)
+                {
+                    _onScoreCard = onCard;
+                    Begin(current, GameState.Of(current));
+                    TriggerEvent();
+                }
+                else if (onCard && !_onScoreCard)
+                {
+                    _onScoreCard = true;
+                    Keep();
+                }
+                break;
+            case vk.plov.menu.Type.Title when _game is not null && menus.PreviousMenu is vk.plov.menu.Type.NewGame or vk.plov.menu.Type.CurrentGame:
+                // Left by the user (the abort popup's leave, the wizard's back from its first section).
+                End();
+                break;
+            default:
+                break;
+        }
+    }
+
+    [ResetOnBoot]
+    internal static void StopWriter()
+    {
+        _lastWriter?.Dispose();
+        _lastWriter = null;
+    }
+}

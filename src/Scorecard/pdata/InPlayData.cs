@@ -1,0 +1,12 @@
+/// <summary>
+/// The stored form of the game in play: its title (a continued saved game keeps its own), its
+/// players as in the slot files, the current player's position (-1 for none) and whether the
+/// score card was reached (else it was still being set up).
+/// </summary>
+public class InPlayData
+{
+    public string? title;
+    public Player[]? players;
+    public int currentPlayer = -1;
+    public bool onScoreCard;
+}

@@ -1,0 +1,113 @@
+using Engine.Core;
+using Engine.Storage;
+
+/// <summary>
+/// The file of the game in play (pdata_play/game_in_play.json), apart from the ten slot files.
+/// It is written whole, all or nothing, at every change (<see cref="InPlayWriter"/>) and removed
+/// when the game is saved or left. Reading never trusts it: through <see cref="RecordFile"/>, a
+/// file that is not a regular file under the size cap, not a valid record or outside the game's
+/// limits is kept aside as NAME.corrupt and reads as no game. Main thread only.
+/// </summary>
+public static class InPlayPersistentData
+{
+    public const string PDATA_PATH = "pdata_play";
+    public const string FILE_NAME = "game_in_play";
+    public const string FILE_EXTENSION = ".json";
+
+    /// <summary>Longer than any name or title the app writes (name fields take 16 characters).</summary>
+    public const int MAX_TEXT_LENGTH = 256;
+
+    private const int MAX_PLAYERS = 12;
+    private const int MAX_HOLES = 99;
+    private const int MAX_STROKES = 99;
+
+    public static string FilePath => Path.Combine(Application.PersistentDataPath, PDATA_PATH, FILE_NAME + FILE_EXTENSION);
+
+    /// <summary>
+    /// Makes the folder ready (a write cut short leaves a temporary file, which goes) and reads the
+    /// kept game: null when there is none or the file could not be trusted (it is then kept aside).
+    /// <paramref name="writable"/> is false when nothing may be written there (the folder cannot be
+    /// used, or a broken file could not be moved out of the way).
+    /// </summary>
+    public static GameState? Load(out bool onScoreCard, out bool writable)
+    {
+        onScoreCard = false;
+        writable = RecordFile.PrepareFolder(Path.GetDirectoryName(FilePath)!) is null;
+        if (!writable)
+        {
+            return null;
+        }
+        var data = new InPlayData();
+        switch (RecordFile.ReadInto(FilePath, data, Check))
+        {
+            case RecordRead.Record:
+                break;
+            case RecordRead.Empty:
+                return null;
+            case RecordRead.Stuck:
+                writable = false;
+                Log.Warning("No game is offered to resume, and the game in play is not kept in this run.");
+                return null;
+            default:
+                Log.Warning("No game is offered to resume.");
+                return null;
+        }
+        onScoreCard = data.onScoreCard;
+        var players = data.players ?? [];
+        return GameState.From(data.title ?? "", [.. players.Select(p => p.name)], [.. players.Select(p => p.scoreAtHole)], data.currentPlayer);
+    }
+
+    /// <summary>The file's text for a state of the game in play.</summary>
+    public static string ToJson(GameState state, bool onScoreCard)
+    {
+        var players = new Player[state.PlayerCount];
+        for (var i = 0; i < players.Length; i++)
+        {
+            players[i] = new Player(state.Names[i]) { index = i, scoreAtHole = state.Strokes[i] };
+        }
+        return JsonRecord.ToJson(new InPlayData { title = state.Title, players = players, currentPlayer = state.Current, onScoreCard = onScoreCard }, true);
+    }
+
+    // Null when the record is a game the app could have made; else what is wrong with it.
+    private static string? Check(InPlayData data)
+    {
+        var players = data.players ?? [];
+        if (players.Length > MAX_PLAYERS)
+        {
+            return $"has {players.Length} players";
+        }
+        if ((data.title?.Length ?? 0) > MAX_TEXT_LENGTH)
+        {
+            return "has an overlong title";
+        }
+        if (data.currentPlayer < -1 || data.currentPlayer >= players.Length)
+        {
+            return $"names player {data.currentPlayer} as the current one";
+        }
+        var holes = players.Length == 0 ? 0 : players[0]?.scoreAtHole?.Length ?? 0;
+        for (var i = 0; i < players.Length; i++)
+        {
+            var p = players[i];
+            if (p?.name is null || p.name.Length > MAX_TEXT_LENGTH)
+            {
+                return $"has player {i + 1} without a name or with an overlong one";
+            }
+            if (p.scoreAtHole is not { } strokes)
+            {
+                continue;
+            }
+            if (strokes.Length > MAX_HOLES || strokes.Length != holes)
+            {
+                return $"gives player {i + 1} {strokes.Length} holes";
+            }
+            foreach (var s in strokes)
+            {
+                if (s is < 0 or > MAX_STROKES)
+                {
+                    return $"gives player {i + 1} {s} strokes at a hole";
+                }
+            }
+        }
+        return null;
+    }
+}

@@ -1,0 +1,359 @@
+using System.Text.Json;
+using Engine.Core;
+using Engine.Input;
+using vk.plov.menu;
+using MenuType = vk.plov.menu.Type;
+
+namespace Scorecard.Tests.scenes;
+
+/// <summary>
+/// The game in play kept through restarts and crashes, and its undo history, in the shipped main
+/// scene. A restart copies the data folder into a fresh run: after Quit it is the window closed;
+/// without it (the writer only flushed) it is a process killed mid-round.
+/// </summary>
+public sealed class GameInPlaySceneTests : IDisposable
+{
+    private const string TITLE_POPUP = "title/popup-replace-game";
+
+    private readonly List<MainSceneRun> _runs = [];
+    private readonly List<string> _folders = [];
+    private MainSceneRun _app;
+
+    public GameInPlaySceneTests() => _app = Start(null);
+
+    public void Dispose()
+    {
+        foreach (var run in _runs)
+        {
+            run.Dispose();
+        }
+        foreach (var folder in _folders)
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private static MenuType Menu => MenuManager.Instance.CurrentMenu;
+
+    private static Game Current => GameManager.Instance.GetCurrent()!;
+
+    private string KeptFile => Path.Combine(_app.DataDir, "pdata_play", "game_in_play.json");
+
+    private MainSceneRun Start(string? dataDir)
+    {
+        var run = new MainSceneRun(dataDir);
+        _runs.Add(run);
+        return run;
+    }
+
+    /// <summary>Ends this run (closing the window, or a kill after the writer caught up) and starts the next on its files.</summary>
+    private void Restart(bool quit = true)
+    {
+        if (quit)
+        {
+            _app.Run.Run.Quit();
+        }
+        else
+        {
+            Assert.True(GameInPlayManager.Instance.Writer.Flush());
+        }
+        var copy = Directory.CreateTempSubdirectory("scorecard-kept-").FullName;
+        _folders.Add(copy);
+        foreach (var file in Directory.GetFiles(_app.DataDir, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(copy, Path.GetRelativePath(_app.DataDir, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+        _app.Dispose();
+        _runs.Remove(_app);
+        _app = Start(copy);
+    }
+
+    private void ClickTimes(string path, int times)
+    {
+        for (var i = 0; i < times; i++)
+        {
+            _app.Click(path);
+        }
+    }
+
+    private void Chord(params KeyCode[] keys)
+    {
+        foreach (var k in keys)
+        {
+            Input.Enqueue(InputEvent.KeyPress(k));
+            _app.Run.Step();
+        }
+        foreach (var k in keys.Reverse())
+        {
+            Input.Enqueue(InputEvent.KeyRelease(k));
+        }
+        _app.Run.Step();
+        _app.Settle();
+    }
+
+    private void Undo() => Chord(KeyCode.LeftControl, KeyCode.Z);
+
+    private static int[] Strokes(int player) => Current.Players[player].scoreAtHole!;
+
+    private JsonElement KeptJson()
+    {
+        Assert.True(GameInPlayManager.Instance.Writer.Flush());
+        using var doc = JsonDocument.Parse(File.ReadAllText(KeptFile));
+        return doc.RootElement.Clone();
+    }
+
+    /// <summary>Three players, four holes, Player 2 current with strokes 1, 0, 2, 0 and Player 1 with 3 at hole 4.</summary>
+    private void PlayARound()
+    {
+        _app.StartGame(players: 3, holes: 4);
+        ClickTimes("row-hole-04/btn-stroke-add", 3);
+        _app.Click("btn-player-01");
+        _app.Click("row-hole-01/btn-stroke-add");
+        ClickTimes("row-hole-03/btn-stroke-add", 2);
+    }
+
+    private void AssertTheRound()
+    {
+        Assert.Equal(MenuType.CurrentGame, Menu);
+        Assert.Equal(["Player 1", "Player 2", "Player 3"], Current.Players.Select(p => p.name));
+        Assert.Equal([0, 0, 0, 3], Strokes(0));
+        Assert.Equal([1, 0, 2, 0], Strokes(1));
+        Assert.Equal([0, 0, 0, 0], Strokes(2));
+        Assert.Same(Current.Players[1], Current.currentPlayer);
+        Assert.Equal("Player 2", _app.Text("txt-player-name"));
+        Assert.Equal("2", _app.Text("row-hole-03/txt-strokes"));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_round_left_by_closing_the_window_or_a_kill_is_offered_on_the_title_and_resumes_as_it_was(bool quit)
+    {
+        PlayARound();
+
+        Restart(quit);
+
+        Assert.Equal(MenuType.Title, Menu);
+        Assert.True(_app.Get("btn-resume").ActiveInHierarchy);
+        Assert.Equal("Player 1, Player 2, Player 3 · Holes: 4", _app.Text("btn-resume/txt-resume-detail"));
+        _app.Click("btn-resume");
+        AssertTheRound();
+        Assert.Equal("Player 2", _app.Text("btn-player-01/face/txt-label"));
+        Assert.Equal("3", _app.Text("btn-player-01/face/txt-score"));
+    }
+
+    [Fact]
+    public void Closing_the_window_right_after_a_stroke_keeps_that_stroke()
+    {
+        _app.StartGame(players: 1, holes: 2);
+        _app.Click("row-hole-02/btn-stroke-add");
+        _app.Run.Run.Quit();
+
+        Assert.Equal("[0,1]", KeptJson().GetProperty("players")[0].GetProperty("scoreAtHole").GetRawText().Replace(" ", "", StringComparison.Ordinal).Replace("\n", "", StringComparison.Ordinal).Replace("\r", "", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_game_still_in_the_wizard_resumes_in_the_wizard_with_its_players()
+    {
+        _app.Click("btn-start");
+        ClickTimes("btn-players-add", 2);
+        _app.Click("btn-next");
+        _app.Click("input-player-00");
+        _app.Type("Ann");
+
+        Restart(quit: false);
+        Assert.Equal("Ann, Player 2 · Holes: 0", _app.Text("btn-resume/txt-resume-detail"));
+        _app.Click("btn-resume");
+
+        Assert.Equal(MenuType.NewGame, Menu);
+        Assert.Equal(NewGameSectionType.PlayersCount, NewGameSectionManager.Instance.CurrentSection.Type);
+        Assert.Equal("2", _app.Text("txt-players-count"));
+        _app.Click("btn-next");
+        Assert.Equal("Ann", _app.Text("input-player-00"));
+    }
+
+    [Fact]
+    public void A_new_game_instead_of_the_kept_one_asks_first()
+    {
+        PlayARound();
+        Restart();
+
+        _app.Click("btn-start");
+        Assert.Equal(MenuType.Title, Menu);
+        Assert.Same(_app.Get(TITLE_POPUP).GetComponent<PopupDisplay>(), MenuManager.Instance.currentPopup);
+        Assert.Equal("Player 1, Player 2, Player 3 · Holes: 4", _app.Text(TITLE_POPUP + "/card/txt-replace-detail"));
+        _app.Click(TITLE_POPUP + "/card/btn-replace-keep");
+        Assert.Null(MenuManager.Instance.currentPopup);
+        Assert.True(_app.Get("btn-resume").ActiveInHierarchy);
+        Assert.Equal(3, KeptJson().GetProperty("players").GetArrayLength());
+
+        _app.Click("btn-start");
+        _app.Click(TITLE_POPUP + "/card/btn-replace-drop");
+        Assert.Equal(MenuType.NewGame, Menu);
+        Assert.Empty(Current.Players);
+        Assert.Equal(0, KeptJson().GetProperty("players").GetArrayLength());
+        Assert.False(_app.Get("btn-resume").ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void Continuing_a_saved_game_instead_of_the_kept_one_asks_first()
+    {
+        _app.StartGame(players: 1, holes: 1);
+        _app.Click("btn-save");
+        _app.Click("btn-save-confirm");
+        _app.Settle();
+        PlayARound();
+        Restart();
+
+        _app.Click("btn-last-games");
+        _app.Click("btn-record-00");
+        _app.Click("btn-continue-game");
+        Assert.Equal(MenuType.SelectedGame, Menu);
+        _app.Click("selected-game/popup-replace-game/card/btn-replace-drop");
+
+        Assert.Equal(MenuType.CurrentGame, Menu);
+        Assert.Single(Current.Players);
+        Assert.Single(KeptJson().GetProperty("players").EnumerateArray());
+    }
+
+    public static TheoryData<string> WaysToEnd => ["save", "abort", "wizard back", "resumed then abort"];
+
+    [Theory]
+    [MemberData(nameof(WaysToEnd))]
+    public void A_game_saved_or_left_by_the_user_leaves_nothing_to_resume(string way)
+    {
+        if (way == "wizard back")
+        {
+            _app.Click("btn-start");
+            _app.Click("btn-players-add");
+            Assert.True(GameInPlayManager.Instance.Writer.Flush());
+            Assert.True(File.Exists(KeptFile));
+            _app.Click("btn-previous");
+            Assert.Equal(MenuType.Title, Menu);
+        }
+        else
+        {
+            PlayARound();
+            Assert.True(GameInPlayManager.Instance.Writer.Flush());
+            Assert.True(File.Exists(KeptFile));
+            if (way == "resumed then abort")
+            {
+                Restart(quit: false);
+                _app.Click("btn-resume");
+            }
+            if (way == "save")
+            {
+                _app.Click("btn-save");
+                _app.Click("btn-save-confirm");
+                _app.Settle();
+                Assert.Equal("Player 2", GameManager.Instance.GetRecord()[0].Players[1].name);
+            }
+            else
+            {
+                _app.Click("btn-back-current");
+                _app.Click("btn-abort-confirm");
+            }
+        }
+
+        Assert.False(File.Exists(KeptFile));
+        Restart(quit: false);
+        Assert.Equal(MenuType.Title, Menu);
+        Assert.False(_app.Get("btn-resume").ActiveInHierarchy);
+        Assert.Null(GameInPlayManager.Instance.Offer);
+    }
+
+    [Fact]
+    public void Undo_and_redo_walk_back_and_forth_across_strokes_names_and_players()
+    {
+        _app.Click("btn-start");
+        ClickTimes("btn-players-add", 2);
+        _app.Click("btn-next");
+        _app.Click("input-player-01"); // releasing on a field empties its name: one step with the typing
+        _app.Type("Bo");
+        _app.Type("b");
+        Undo();
+        Assert.Equal("Player 2", _app.Text("input-player-01"));
+        Chord(KeyCode.LeftControl, KeyCode.Y);
+        Assert.Equal("Bob", _app.Text("input-player-01"));
+        _app.Click("btn-previous");
+        _app.Click("btn-players-add");
+        Assert.Equal(3, Current.Players.Count);
+        Undo();
+        Assert.Equal(2, Current.Players.Count);
+        _app.Click("btn-next");
+        _app.Click("btn-next");
+        ClickTimes("btn-holes-add", 3);
+        _app.Click("btn-next");
+        _app.Click("btn-summary-start");
+
+        _app.Click("btn-player-01");
+        ClickTimes("row-hole-02/btn-stroke-add", 2);
+        Assert.Equal("Undo: Bob, hole 2 back to 1", _app.Text("btn-undo/txt-label"));
+        _app.Click("btn-player-00");
+        _app.Click("btn-undo");
+        Assert.Equal([0, 1, 0], Strokes(1));
+        Assert.Same(Current.Players[1], Current.currentPlayer); // back to whose stroke it was
+        Assert.Equal("1", _app.Text("row-hole-02/txt-strokes"));
+        Chord(KeyCode.LeftControl, KeyCode.LeftShift, KeyCode.Z);
+        Assert.Equal([0, 2, 0], Strokes(1));
+        Assert.True(_app.Get("btn-redo").GetComponent<global::UIMechanics.Components.Button>()!.IsInteractable() == false);
+
+        // Back through the strokes and the holes to the names, then all the way forward again.
+        ClickTimes("btn-undo", 5);
+        Assert.Equal(0, Current.holes);
+        Assert.Equal("Undo: name back to “Player 2”", _app.Text("btn-undo/txt-label"));
+        _app.Click("btn-undo");
+        Assert.Equal("Player 2", Current.Players[1].name);
+        for (var i = 0; i < 6; i++)
+        {
+            _app.Click("btn-redo");
+        }
+        Assert.Equal(("Bob", 3), (Current.Players[1].name, Current.holes));
+        Assert.Equal([0, 2, 0], Strokes(1));
+        Assert.False(GameInPlayManager.Instance.History!.CanRedo);
+        Assert.Equal([0, 2, 0], KeptJson().GetProperty("players")[1].GetProperty("scoreAtHole").EnumerateArray().Select(e => e.GetInt32()));
+    }
+
+    [Fact]
+    public void After_a_resume_the_history_starts_at_the_resumed_round_and_a_new_change_clears_the_redo()
+    {
+        PlayARound();
+        Restart(quit: false);
+        _app.Click("btn-resume");
+
+        Assert.Equal("Nothing to undo", _app.Text("btn-undo/txt-label"));
+        Assert.False(_app.Get("btn-undo").GetComponent<global::UIMechanics.Components.Button>()!.IsInteractable());
+        Undo();
+        AssertTheRound();
+
+        _app.Click("row-hole-02/btn-stroke-add");
+        _app.Click("row-hole-02/btn-stroke-add");
+        Undo();
+        Undo();
+        Undo(); // nothing left before the resume
+        AssertTheRound();
+        _app.Click("btn-redo");
+        _app.Click("row-hole-04/btn-stroke-add"); // a new change after an undo drops what could be redone
+        Assert.False(GameInPlayManager.Instance.History!.CanRedo);
+        Assert.Equal([1, 1, 2, 1], Strokes(1));
+
+        Restart(quit: false);
+        _app.Click("btn-resume");
+        Assert.Equal([1, 1, 2, 1], Strokes(1));
+    }
+
+    [Fact]
+    public void Undo_keys_do_nothing_under_a_popup_or_off_the_game()
+    {
+        _app.StartGame(players: 1, holes: 1);
+        _app.Click("btn-stroke-add");
+        _app.Click("btn-back-current");
+        Undo();
+        Assert.Equal([1], Strokes(0));
+        _app.Click("btn-abort-cancel");
+        Undo();
+        Assert.Equal([0], Strokes(0));
+    }
+}
