@@ -70,7 +70,12 @@ public sealed class RecordButtonsDisplay : Behaviour
             {
                 players.Text = PlayersLine(game);
             }
-            _txt_Winner[i]?.Text = WinnerLine(game);
+            if (_txt_Winner[i] is { } winner)
+            {
+                // A game without a stroke has no winner: its card closes the row up.
+                winner.Text = WinnerLine(game);
+                winner.ScreenObject.SetActive(winner.Text.Length > 0);
+            }
         }
     }
 
@@ -81,7 +86,11 @@ public sealed class RecordButtonsDisplay : Behaviour
         return winners.Count == 0 ? "" : LanguageManager.Instance.GetDictionaryValue("last-games-winner").Replace("{0}", string.Join(", ", winners), StringComparison.Ordinal);
     }
 
-    /// <summary>"Ann 12  ·  Bob 9" in the players' order (no-break spaces inside); empty for a game without players.</summary>
+    /// <summary>
+    /// "Ann 12  ·  Bob 9" in the players' order; empty for a game without players. Inside one
+    /// player's entry every space is a no-break space, so a wrapped line never parts a name from
+    /// its own number ("Player" at the end of one line, "3 0" on the next).
+    /// </summary>
     internal static string PlayersLine(Game game) =>
-        string.Join(PLAYERS_SEPARATOR, game.Players.Select(p => p.name + NAME_TOTAL_SEPARATOR + p.totalScore.ToString(CultureInfo.InvariantCulture)));
+        string.Join(PLAYERS_SEPARATOR, game.Players.Select(p => p.name.Replace(' ', '\u00A0') + NAME_TOTAL_SEPARATOR + p.totalScore.ToString(CultureInfo.InvariantCulture)));
 }

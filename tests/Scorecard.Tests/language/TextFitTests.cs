@@ -1,0 +1,103 @@
+using Engine.Input;
+using Scorecard.Tests.scenes;
+
+namespace Scorecard.Tests.language;
+
+/// <summary>
+/// Every screen of the main scene in every language, with the smallest game (one player, one
+/// hole) and the largest usual one (twelve players with their default names, eighteen holes), at
+/// the default screen and at 720 x 1280: every text a person sees fits its box.
+/// </summary>
+public sealed class TextFitTests
+{
+    private static readonly string[] Languages = ["en", "es", "fr", "ge", "it", "ca", "sw", "ne", "po"];
+
+    public static TheoryData<string, int, int, int, int> Cases()
+    {
+        var cases = new TheoryData<string, int, int, int, int>();
+        foreach (var language in Languages)
+        {
+            foreach (var (players, holes) in new[] { (1, 1), (12, 18) })
+            {
+                cases.Add(language, players, holes, 1080, 1920);
+                cases.Add(language, players, holes, 720, 1280);
+            }
+        }
+        return cases;
+    }
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void Every_text_on_every_screen_fits(string language, int players, int holes, int width, int height)
+    {
+        var fonts = TextFit.RealFonts;
+        Assert.True(fonts is not null, "no TrueType sans font on this machine (fonts-dejavu-core)");
+        var stored = Directory.CreateTempSubdirectory("scorecard-fit-").FullName;
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(stored, "pdata_lang"));
+            File.WriteAllText(Path.Combine(stored, "pdata_lang", "language.json"),
+                $"{{\"forceLanguage\": true, \"language\": \"{language}\"}}");
+            using var main = new MainSceneRun(stored, run => run.Backend.FontMetrics = fonts, width, height);
+            var faults = new List<string>();
+            void Check(string screen) => faults.AddRange(TextFit.Faults().Select(f => $"{language} {players}x{holes} {width}x{height} {screen}: {f}"));
+
+            Walk(main, players, holes, Check);
+
+            Assert.True(faults.Count == 0, string.Join('\n', faults));
+        }
+        finally
+        {
+            Directory.Delete(stored, recursive: true);
+        }
+    }
+
+    /// <summary>Title, language picker, the wizard's sections, summary, score card, its popups, the record and a saved game.</summary>
+    private static void Walk(MainSceneRun main, int players, int holes, Action<string> check)
+    {
+        check("title");
+        main.Click("btn-language");
+        check("language picker");
+        main.Key(KeyCode.Escape);
+
+        main.Click("btn-start");
+        check("players count, none yet");
+        for (var i = 0; i < players; i++)
+        {
+            main.Click("btn-players-add");
+        }
+        check("players count");
+        main.Click("btn-next");
+        check("players names");
+        main.Click("btn-next");
+        check("holes, none yet");
+        for (var i = 0; i < holes; i++)
+        {
+            main.Click("btn-holes-add");
+        }
+        check("holes");
+        main.Click("btn-next");
+        check("summary");
+        main.Click("btn-summary-start");
+        check("score card");
+        main.Click("row-hole-01/btn-stroke-add");
+        if (players > 1)
+        {
+            main.Click($"btn-player-{players - 1:00}");
+            check("score card, last player");
+        }
+        main.Key(KeyCode.Escape);
+        check("abort popup");
+        main.Click("btn-abort-cancel");
+        main.Click("btn-save");
+        check("save popup");
+        main.Click("btn-save-confirm");
+        main.Settle();
+        main.Settle();
+        check("title with a saved game");
+        main.Click("btn-last-games");
+        check("recent games");
+        main.Click("btn-record-00");
+        check("saved game");
+    }
+}
