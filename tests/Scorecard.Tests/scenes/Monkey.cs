@@ -501,6 +501,10 @@ internal sealed class Monkey
             {
                 continue;
             }
+            if (Path.GetRelativePath(_app.DataDir, file).StartsWith(vk.plov.share.ExportFolder.FOLDER_NAME + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+            {
+                continue; // a card the user exported: with no documents folder, exports go here
+            }
             var info = new FileInfo(file);
             var stamp = (info.Length, info.LastWriteTimeUtc);
             if (_files.TryGetValue(file, out var seen) && seen == stamp)
