@@ -36,7 +36,7 @@ internal static class TcpFloodRun
         {
             var assets = Path.Combine(root, "Assets");
             CopyFolder(Path.Combine(AppContext.BaseDirectory, "Assets"), assets);
-            var port = FreePort();
+            var port = Loopback.FreePort();
             File.WriteAllText(Path.Combine(assets, "StreamingAssets", "flood.json"),
                 "{ \"HostName\": \"Flooded host\", \"HostIP\": \"127.0.0.1\", \"HostPort\": " + port + ", \"MaxConnections\": 2 }");
             var escaped = 0;
@@ -93,15 +93,6 @@ internal static class TcpFloodRun
         {
             Directory.Delete(root, recursive: true);
         }
-    }
-
-    private static int FreePort()
-    {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        var port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        return port;
     }
 
     private static void CopyFolder(string from, string to)

@@ -1,8 +1,7 @@
 using System.Diagnostics;
-using System.Net;
-using System.Net.Sockets;
 using Engine.Core;
 using Engine.Documents;
+using Scorecard.Tests.Utilities.Communication;
 using Scorecard.WindowTests.Harness;
 using Utilities.DebugTools.Log;
 
@@ -12,15 +11,6 @@ namespace Scorecard.WindowTests;
 [Collection(WindowCollection.Name)]
 public sealed class TcpLinkWindowTests
 {
-    private static int FreePort()
-    {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        var port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        return port;
-    }
-
     private static string ListeningSockets()
     {
         var info = new ProcessStartInfo("ss", "-ltn") { RedirectStandardOutput = true, UseShellExecute = false };
@@ -42,7 +32,7 @@ public sealed class TcpLinkWindowTests
             File.Copy(file, target, overwrite: true);
         }
         // The shipped file's layout on a port of this run's own, so runs side by side never collide.
-        var port = FreePort();
+        var port = Loopback.FreePort();
         File.WriteAllText(Path.Combine(assets, "StreamingAssets", "ipconfig.json"),
             "{ \"Timeout\": 2, \"HostName\": \"Scorecard host\", \"HostIP\": \"127.0.0.1\", \"HostPort\": " + port
             + ", \"MaxConnections\": 2, \"RemoteName\": \"Scorecard remote\", \"RemoteIP\": \"127.0.0.1\", \"RemotePort\": " + port + " }");

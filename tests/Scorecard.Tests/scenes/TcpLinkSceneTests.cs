@@ -16,6 +16,15 @@ public sealed class TcpLinkSceneTests
             "{ \"Timeout\": 2, \"HostName\": \"Panel host\", \"HostIP\": \"127.0.0.1\", \"HostPort\": " + port
             + ", \"MaxConnections\": 2, \"RemoteName\": \"Panel remote\", \"RemoteIP\": \"127.0.0.1\", \"RemotePort\": " + port + " }");
 
+    // The main scene with the link on a free port, its panel still hidden.
+    private static (MainSceneRun Main, int Port) OpenMain()
+    {
+        var main = new MainSceneRun();
+        var port = Loopback.FreePort();
+        ConfigureFreePort(main.Run.AssetsDir, port);
+        return (main, port);
+    }
+
     private static bool StepUntil(HeadlessRun run, Func<bool> done) => Loopback.WaitFor(() =>
     {
         run.Step();
@@ -25,9 +34,8 @@ public sealed class TcpLinkSceneTests
     [Fact]
     public void In_the_main_scene_the_host_starts_when_the_panel_first_shows_and_the_card_sends_and_closes()
     {
-        using var main = new MainSceneRun();
-        var port = Loopback.FreePort();
-        ConfigureFreePort(main.Run.AssetsDir, port);
+        var (main, port) = OpenMain();
+        using var _ = main;
         main.Run.Run.StepSeconds(1);
         Assert.False(main.Get("card-tcp/tcp-host").ActiveSelf);
         Assert.Empty(NotificationManager.GetAllMessages());
@@ -51,9 +59,8 @@ public sealed class TcpLinkSceneTests
     [Fact]
     public void A_restart_with_the_host_listening_frees_its_port_for_the_next_panel()
     {
-        using var main = new MainSceneRun();
-        var port = Loopback.FreePort();
-        ConfigureFreePort(main.Run.AssetsDir, port);
+        var (main, port) = OpenMain();
+        using var _ = main;
         main.Key(KeyCode.F12);
         var first = main.Get("card-tcp/tcp-host").GetComponent<Host>()!;
 
@@ -75,9 +82,8 @@ public sealed class TcpLinkSceneTests
     [Fact]
     public void Closing_twice_then_sending_reports_the_refused_connection_and_an_empty_field_sends_nothing()
     {
-        using var main = new MainSceneRun();
-        var port = Loopback.FreePort();
-        ConfigureFreePort(main.Run.AssetsDir, port);
+        var (main, port) = OpenMain();
+        using var _ = main;
         main.Key(KeyCode.F12);
         var remote = main.Get("card-tcp/tcp-remote").GetComponent<Remote>()!;
 
