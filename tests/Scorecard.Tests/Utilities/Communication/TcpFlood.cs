@@ -118,8 +118,11 @@ internal static class TcpFlood
     private static void Peer(int port, Kind kind, Random draw, CancellationToken stop)
     {
         using var client = new TcpClient();
-        if (!client.ConnectAsync(IPAddress.Loopback, port, stop).AsTask().Wait(TimeSpan.FromSeconds(10), stop))
+        var connect = client.ConnectAsync(IPAddress.Loopback, port, stop).AsTask();
+        if (!connect.Wait(TimeSpan.FromSeconds(10), stop))
         {
+            // The host's backlog is full (both threads held by silent peers): the attempt is dropped.
+            _ = connect.ContinueWith(static t => _ = t.Exception, CancellationToken.None, TaskContinuationOptions.OnlyOnFaulted, TaskScheduler.Default);
             throw new TimeoutException("connect");
         }
         var stream = client.GetStream();
