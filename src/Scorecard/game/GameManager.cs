@@ -212,6 +212,58 @@ public sealed class GameManager : Singleton<GameManager>, IEventSpeaker
 
     public Game[] GetRecord() => _record;
 
+    /// <summary>The record entry the current game was opened from; -1 for a new game.</summary>
+    public int CurrentRecordIndex => _continuedFrom;
+
+    /// <summary>
+    /// Takes the game at <paramref name="index"/> out of the record: the later games move up one and
+    /// the last slot empties, saved all or nothing. Returns the game taken out; null when the entry
+    /// is empty or the save failed (then the record is as it was).
+    /// </summary>
+    public Game? DeleteFromRecord(int index)
+    {
+        if (index < 0 || index >= _record.Length || _record[index].title == "")
+        {
+            return null;
+        }
+        var before = _record;
+        var removed = before[index];
+        _record = [.. before.Take(index), .. before.Skip(index + 1), new Game()];
+        if (!PersistentData.Save())
+        {
+            _record = before;
+            TriggerEvent();
+            return null;
+        }
+        _continuedFrom = _continuedFrom == index ? -1 : _continuedFrom > index ? _continuedFrom - 1 : _continuedFrom;
+        return removed;
+    }
+
+    /// <summary>
+    /// Puts <paramref name="game"/> back into the record at <paramref name="index"/>, the games from
+    /// there moving down one, only while the last slot is empty (no game is pushed out). True when saved.
+    /// </summary>
+    public bool RestoreToRecord(int index, Game game)
+    {
+        if (index < 0 || index >= _record.Length || _record[^1].title != "")
+        {
+            return false;
+        }
+        var before = _record;
+        _record = [.. before.Take(index), game, .. before.Skip(index).Take(before.Length - index - 1)];
+        if (!PersistentData.Save())
+        {
+            _record = before;
+            TriggerEvent();
+            return false;
+        }
+        if (_continuedFrom >= index)
+        {
+            _continuedFrom++;
+        }
+        return true;
+    }
+
     /// <summary>Number of record entries with a title (used slots).</summary>
     public int GetGamesInRecord()
     {
