@@ -86,7 +86,7 @@ public sealed class DocumentKeysTests : IDisposable
             "player", "new-game-players-count-title", "new-game-players-count-subtitle", "new-game-players-names-title",
             "new-game-players-names-subtitle", "new-game-holes-title", "new-game-holes-subtitle",
             "place-1", "place-2", "place-3", "place-4", "place-n", "last-games-winner", "grid-hole", "grid-place",
-            "share-copied", "share-saved", "share-failed", "delete-done", "delete-failed", "delete-undo-failed",
+            "share-copied", "share-saved", "share-failed", "delete-done", "delete-failed", "delete-undo-failed", "record-full",
             OfferDisplay.HOLES_KEY, .. vk.plov.popup.UndoButtonDisplay.CaptionKeys,
         ];
         var used = KeysInDocuments().Select(u => u.Key).Concat(askedByCode).ToHashSet();

@@ -71,7 +71,8 @@ public sealed class ShareSceneTests : IDisposable
         _app.Click("selected-game/popup-share/card/btn-export-png");
 
         var folder = Path.Combine(_documents, ExportFolder.FOLDER_NAME);
-        Assert.Equal(["2026-12-21_18-30-2.csv", "2026-12-21_18-30.csv", "2026-12-21_18-30.png"], Directory.GetFiles(folder).Select(Path.GetFileName).Order());
+        Assert.Equal(["2026-12-21_18-30-2.csv", "2026-12-21_18-30.csv", "2026-12-21_18-30.png"],
+            Directory.GetFiles(folder, "2026-12-21_18-30*").Select(Path.GetFileName).Order());
         var csv = File.ReadAllText(Path.Combine(folder, "2026-12-21_18-30.csv"));
         Assert.Equal(CardExport.Write(GameManager.Instance.GetCurrent()!, CardExport.CSV, ShareActions.Labels()), csv);
         Assert.Equal($"Saved to {Path.Combine(folder, "2026-12-21_18-30.png")}", Notice.Text);

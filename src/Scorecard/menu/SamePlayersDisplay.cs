@@ -1,0 +1,50 @@
+using Engine.Core;
+
+namespace vk.plov.menu;
+
+/// <summary>
+/// "Same players as last time" on the wizard's players count: one press sets the new game's
+/// players to those of the newest saved game, their number and their names. The button shows only
+/// while there is such a game.
+/// </summary>
+public sealed class SamePlayersDisplay : Behaviour
+{
+    [Serialized] private ScreenObject? _go_Button = null;
+
+    protected override void Start()
+    {
+        GameManager.Instance.SubscribeToEvent(UpdateDisplay);
+        UpdateDisplay();
+    }
+
+    public void UpdateDisplay() => _go_Button?.SetActive(LastPlayers() is not null);
+
+    /// <summary>Bound to the button: the count first, then each name, through the game manager.</summary>
+    public void Fill()
+    {
+        if (LastPlayers() is not { } last)
+        {
+            return;
+        }
+        var games = GameManager.Instance;
+        while ((games.GetCurrent()?.Players.Count ?? 0) > last.Count)
+        {
+            games.SubstractPlayerToCurrent();
+        }
+        while ((games.GetCurrent()?.Players.Count ?? 0) < last.Count)
+        {
+            games.AddPlayerToCurrent();
+        }
+        for (var i = 0; i < last.Count; i++)
+        {
+            games.AddPlayerNameToCurrent(i, last[i]);
+        }
+    }
+
+    // The names of the newest saved game's players; null when slot 0 holds no players.
+    private static List<string>? LastPlayers()
+    {
+        var record = GameManager.Instance.GetRecord();
+        return record.Length > 0 && record[0] is { Players.Count: > 0 } last ? [.. last.Players.Select(p => p.name)] : null;
+    }
+}
