@@ -517,10 +517,6 @@ internal sealed class Monkey
             {
                 continue; // a broken file kept aside on purpose
             }
-            if (Path.GetRelativePath(_app.DataDir, file).StartsWith(vk.plov.share.ExportFolder.FOLDER_NAME + Path.DirectorySeparatorChar, StringComparison.Ordinal))
-            {
-                continue; // a card the share popup exported: the data folder stands in for a documents folder
-            }
             if (!file.EndsWith(".json", StringComparison.Ordinal))
             {
                 return "file: " + Path.GetRelativePath(_app.DataDir, file) + " is left in the data folder";
