@@ -11,7 +11,9 @@ namespace Bench;
 /// One headless frame of the main scene's score card at its largest (12 players, 18 holes),
 /// reached through the game and menu managers as the wizard's start button does: at rest, and
 /// with a stroke added or taken on every frame (totals, the row and the player's button redrawn),
-/// and with the next player chosen on every frame (the whole table shows another player's strokes).
+/// with the next player chosen on every frame (the whole table shows another player's strokes),
+/// and with the keyboard on the card: the focus ring on a hole's plus and the hole chosen by Down
+/// or Up on every frame (the focus checked, moved and scrolled into view, the ring drawn).
 /// Against a frame of a run with no scene. Draw calls are counted, not stored, so the figures are
 /// the engine's own work.
 /// </summary>
@@ -30,6 +32,20 @@ public class ScoreCardBench
         _run = new BenchRun();
         ((HeadlessBackend)_run.Run!.Backend).Recorder.Store = false;
         _run.Run.Step(3);
+    }
+
+    [GlobalSetup(Target = nameof(ScoreCardKeyboardFrame))]
+    public void SetupScoreCardWithFocus()
+    {
+        SetupScoreCard();
+        var plus = _run!.Run!.Scenes.Find("/canvas/screens/current-game/table/content/row-hole-01/btn-stroke-add")
+            ?? throw new InvalidOperationException("no hole row to focus");
+        Engine.Events.EventSystem.Current!.Focus(plus);
+        _run.Run.Step(2);
+        if (Engine.UI.FocusRing.Bounds(out _) is null)
+        {
+            throw new InvalidOperationException("the focus ring does not show");
+        }
     }
 
     [GlobalSetup(Targets = [nameof(ScoreCardFrame), nameof(ScoreCardStrokeFrame), nameof(ScoreCardPlayerFrame)])]
@@ -103,6 +119,16 @@ public class ScoreCardBench
     public bool ScoreCardPlayerFrame()
     {
         GameManager.Instance.SetNextPlayer();
+        return _run!.Run!.RunFrame();
+    }
+
+    /// <summary>Down through the holes, then Up back, one key press and release a frame.</summary>
+    [Benchmark]
+    public bool ScoreCardKeyboardFrame()
+    {
+        var key = _frame++ / (Holes - 1) % 2 == 0 ? Engine.Input.KeyCode.DownArrow : Engine.Input.KeyCode.UpArrow;
+        Engine.Input.Input.Enqueue(Engine.Input.InputEvent.KeyPress(key));
+        Engine.Input.Input.Enqueue(Engine.Input.InputEvent.KeyRelease(key));
         return _run!.Run!.RunFrame();
     }
 }
