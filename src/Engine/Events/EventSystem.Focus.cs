@@ -24,6 +24,8 @@ public sealed partial class EventSystem
     private readonly List<FocusStop> _unitScratch = [];
     private readonly List<ScreenObject> _keyScopes = [];
     private readonly List<Canvas> _focusCanvases = [];
+    private readonly Dictionary<Vector2, ScreenObject?> _topmostCache = [];
+    private bool _cachingTopmost;
     private PointerEventData? _keyPressData;
     private ScreenObject? _keyPressed;
     private KeyCode _keyPressKey;
@@ -69,8 +71,23 @@ public sealed partial class EventSystem
         {
             return false;
         }
-        var hit = RaycastTop(point).ScreenObject;
+        var hit = TopmostAt(point);
         return hit is null || IsInside(hit, within);
+    }
+
+    /// <summary>The topmost hit at a point; while the Tab order is built (nothing moves) one raycast serves each point.</summary>
+    private ScreenObject? TopmostAt(Vector2 point)
+    {
+        if (_cachingTopmost && _topmostCache.TryGetValue(point, out var cached))
+        {
+            return cached;
+        }
+        var hit = RaycastTop(point).ScreenObject;
+        if (_cachingTopmost)
+        {
+            _topmostCache[point] = hit;
+        }
+        return hit;
     }
 
     /// <summary>Whether <paramref name="target"/> is a control that can take the focus now (reachable and willing).</summary>
@@ -433,14 +450,24 @@ public sealed partial class EventSystem
     private void BuildStops()
     {
         _stops.Clear();
-        // Reachability tests raycast, which reorders the hit test's own canvas list.
+        // Reachability tests raycast, which reorders the hit test's own canvas list. The controls
+        // of a list scrolled out of view share the points at its viewport's edges.
         Canvas.InDrawOrder(_focusCanvases);
-        foreach (var canvas in _focusCanvases)
+        _cachingTopmost = true;
+        try
         {
-            if (!canvas.IsDestroyed && canvas.ScreenObject.ActiveInHierarchy)
+            foreach (var canvas in _focusCanvases)
             {
-                CollectFocusables(canvas.ScreenObject);
+                if (!canvas.IsDestroyed && canvas.ScreenObject.ActiveInHierarchy)
+                {
+                    CollectFocusables(canvas.ScreenObject);
+                }
             }
+        }
+        finally
+        {
+            _cachingTopmost = false;
+            _topmostCache.Clear();
         }
         // Units: a lone control, or a whole group placed where its object lies.
         var units = new List<(Rect Bounds, FocusGroup? Group, FocusStop Stop)>();
