@@ -146,4 +146,46 @@ public sealed class KeyboardPopupSceneTests : IDisposable
         Key(KeyCode.KeypadPlus);
         Assert.Equal(1, GameManager.Instance.GetCurrent()!.Players[2].scoreAtHole![0]);
     }
+
+    [Fact]
+    public void A_kept_round_is_offered_asked_about_and_resumed_by_keyboard()
+    {
+        var first = Start(_ => { });
+        first.StartGame(players: 2, holes: 2);
+        Key(KeyCode.KeypadPlus);
+        Assert.True(GameInPlayManager.Instance.Writer.Flush());
+        var copy = Directory.CreateTempSubdirectory("scorecard-kb-kept-").FullName;
+        try
+        {
+            foreach (var file in Directory.GetFiles(first.DataDir, "*", SearchOption.AllDirectories))
+            {
+                var target = Path.Combine(copy, Path.GetRelativePath(first.DataDir, file));
+                Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+                File.Copy(file, target);
+            }
+            first.Dispose();
+            _app = new MainSceneRun(copy);
+
+            TabTo("btn-start");
+            Key(KeyCode.Return);
+            Assert.Contains("btn-replace-keep", OrderInside("title/popup-replace-game"));
+            TabTo("btn-replace-keep");
+            Key(KeyCode.Return);
+            Assert.Null(MenuManager.Instance.currentPopup);
+            TabTo("btn-resume");
+            Key(KeyCode.Return);
+
+            Assert.Equal(vk.plov.menu.Type.CurrentGame, MenuManager.Instance.CurrentMenu);
+            Assert.Equal(1, GameManager.Instance.GetCurrent()!.Players[0].scoreAtHole![0]);
+            Key(KeyCode.DownArrow);
+            Key(KeyCode.KeypadPlus);
+            Assert.Equal(2, GameManager.Instance.GetCurrent()!.Players[0].scoreAtHole![0]);
+        }
+        finally
+        {
+            _app?.Dispose();
+            _app = null;
+            Directory.Delete(copy, recursive: true);
+        }
+    }
 }

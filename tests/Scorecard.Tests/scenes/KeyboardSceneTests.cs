@@ -136,6 +136,13 @@ public sealed class KeyboardSceneTests : IDisposable
         _app.Run.Run.StepSeconds(1.5);
         Tap(KeyCode.Alpha7); // a pause starts a new number
         Assert.Equal(7, Strokes(1, 1));
+        Input.Enqueue(InputEvent.KeyPress(KeyCode.LeftControl));
+        Input.Enqueue(InputEvent.KeyPress(KeyCode.Z, ctrl: true)); // typed strokes are taken back like any change
+        _app.Run.Step();
+        Input.Enqueue(InputEvent.KeyRelease(KeyCode.Z));
+        Input.Enqueue(InputEvent.KeyRelease(KeyCode.LeftControl));
+        _app.Settle();
+        Assert.Equal(12, Strokes(1, 1));
 
         for (var i = 0; i < 4; i++)
         {
