@@ -133,6 +133,13 @@ public sealed class KeyboardPopupSceneTests : IDisposable
         var heads = order.Where(o => o.GetComponent<vk.plov.popup.CardColumnHeader>() is not null).ToList();
         Assert.Equal(3, heads.Count);
 
+        TabTo("btn-share");
+        Key(KeyCode.Return);
+        Assert.Equal(["btn-share-close", "btn-export-copy", "btn-export-csv", "btn-export-png"], OrderInside("current-game/popup-share"));
+        TabTo("btn-share-close");
+        Key(KeyCode.Space);
+        Assert.Null(MenuManager.Instance.currentPopup);
+
         EventSystem.Current.Focus(heads[0]);
         Key(KeyCode.RightArrow);
         Key(KeyCode.RightArrow);
