@@ -144,6 +144,14 @@ public sealed class MainSceneWindowTests
         Assert.Equal(MenuType.CurrentGame, Menu);
 
         AssertSavedGame(app.DataDir, $"{player} 1");
+
+        // Saved again, the continued game replaces its own entry: no second copy, nothing dropped.
+        app.Click("row-hole-04/btn-stroke-add");
+        app.Click("btn-save");
+        app.Click("btn-save-confirm");
+        app.Settle(1.5);
+        Assert.Equal(MenuType.Title, Menu);
+        AssertSavedGame(app.DataDir, $"{player} 1", "3,1,0,1,0,0,0,0,0");
     }
 
     [WindowTheory]
@@ -261,7 +269,7 @@ public sealed class MainSceneWindowTests
     private static (int, int, int) Dimmed((int R, int G, int B) c) => ((int)(c.R * 0.6f), (int)(c.G * 0.6f), (int)(c.B * 0.6f));
 
     /// <summary>The record holds exactly the one game in slot 0 and nine empty slots after it.</summary>
-    private static void AssertSavedGame(string dataDir, string firstName)
+    private static void AssertSavedGame(string dataDir, string firstName, string firstStrokes = "3,1,0,0,0,0,0,0,0")
     {
         using var saved = JsonDocument.Parse(File.ReadAllText(Path.Combine(dataDir, "pdata", "game_00.json")));
         var root = saved.RootElement;
@@ -271,7 +279,7 @@ public sealed class MainSceneWindowTests
             p.GetProperty("name").GetString(),
             string.Join(",", p.GetProperty("scoreAtHole").EnumerateArray().Select(s => s.GetInt32())))).ToArray();
         Assert.Equal(
-            [(0, firstName, "3,1,0,0,0,0,0,0,0"), (1, "Bob", "4,0,1,0,0,0,0,0,0"), (2, "Cy", "0,0,0,0,0,0,0,0,0")],
+            [(0, firstName, firstStrokes), (1, "Bob", "4,0,1,0,0,0,0,0,0"), (2, "Cy", "0,0,0,0,0,0,0,0,0")],
             players);
         for (var slot = 1; slot < 10; slot++)
         {
