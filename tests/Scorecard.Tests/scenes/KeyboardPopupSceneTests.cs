@@ -195,4 +195,29 @@ public sealed class KeyboardPopupSceneTests : IDisposable
             Directory.Delete(copy, recursive: true);
         }
     }
+
+    [Fact]
+    public void A_saved_game_is_deleted_behind_its_confirmation_and_brought_back_from_the_notice_by_keyboard()
+    {
+        Start(_ => ReviewManagerTests.SaveGames(2));
+        TabTo("btn-last-games");
+        Key(KeyCode.Return);
+        TabTo("btn-record-00");
+        Key(KeyCode.Return);
+        Assert.Equal(vk.plov.menu.Type.SelectedGame, MenuManager.Instance.CurrentMenu);
+
+        TabTo("btn-delete-game");
+        Key(KeyCode.Return);
+        Assert.Equal(["btn-delete-cancel", "btn-delete-confirm"], OrderInside("selected-game/popup-delete-game"));
+        Key(KeyCode.RightArrow); // the button under the popup let go: the first arrow shows the popup's first control
+        Assert.Equal("btn-delete-cancel", Focused?.Name);
+        Key(KeyCode.RightArrow);
+        Assert.Equal("btn-delete-confirm", Focused?.Name);
+        Key(KeyCode.Return);
+        Assert.Equal(1, GameManager.Instance.GetGamesInRecord());
+
+        TabTo("btn-notice-action");
+        Key(KeyCode.Return);
+        Assert.Equal(2, GameManager.Instance.GetGamesInRecord());
+    }
 }
