@@ -5,7 +5,10 @@ using Engine.Storage;
 /// <summary>
 /// Saving the current game into a full record (ten slots of four players over 18 holes): title,
 /// shift, ten atomic file writes and the reload, against writing the same ten byte arrays with
-/// the same flush to disk, and against that plus the temporary-file moves.
+/// the same flush to disk, and against that plus the temporary-file moves. Beside it, what keeping
+/// the game in play costs the main thread per stroke change: a stroke and its undo on a game of
+/// the same size in play (history, file text, hand-over to the writer's thread, which writes at
+/// most every 150 ms), against the same stroke and its taking back on a game not in play.
 /// </summary>
 [MemoryDiagnoser]
 public class SaveBenchmarks
@@ -43,8 +46,45 @@ public class SaveBenchmarks
         _rawFiles = [.. PersistentData.GetGameData()!.Select((d, i) => (Path.Combine(raw, $"game_{i:00}.json"), new UTF8Encoding(false).GetBytes(JsonRecord.ToJson(d, true))))];
     }
 
+    [GlobalSetup(Target = nameof(StrokeAndUndoKept))]
+    public void SetupInPlay()
+    {
+        SetupNotInPlay();
+        // The score card shown makes it the game in play (its file is written from now on).
+        vk.plov.menu.MenuManager.Instance.SetCurrentMenu(vk.plov.menu.Type.CurrentGame);
+        if (!GameInPlayManager.Instance.IsPlaying)
+        {
+            throw new InvalidOperationException("the game is not in play");
+        }
+    }
+
+    [GlobalSetup(Target = nameof(StrokeAndBackNotKept))]
+    public void SetupNotInPlay()
+    {
+        Setup();
+        _ = GameInPlayManager.Instance;
+        var manager = GameManager.Instance;
+        manager.StartNewGame();
+        for (var p = 0; p < 4; p++)
+        {
+            manager.AddPlayerToCurrent();
+        }
+        for (var h = 0; h < 18; h++)
+        {
+            manager.AddHoleToCurrent();
+        }
+        manager.SetCurrentPlayer(0);
+    }
+
     [GlobalCleanup]
-    public void Cleanup() => _run.Dispose();
+    public void Cleanup()
+    {
+        if (GameInPlayManager.IsCreated)
+        {
+            GameInPlayManager.Instance.Writer.Flush();
+        }
+        _run.Dispose();
+    }
 
     [Benchmark(Baseline = true)]
     public void RawFileWrites()
@@ -70,6 +110,24 @@ public class SaveBenchmarks
 
     [Benchmark]
     public void SaveCurrentGame() => GameManager.Instance.SaveCurrentGame();
+
+    /// <summary>Two kept changes: a stroke, then its undo (so the history stays one step long).</summary>
+    [Benchmark]
+    public bool StrokeAndUndoKept()
+    {
+        GameManager.Instance.AddStrokeToCurrentPlayer(_hole = (_hole + 1) % 18);
+        return GameInPlayManager.Instance.Undo();
+    }
+
+    /// <summary>The same two changes of the strokes with no game in play to keep.</summary>
+    [Benchmark]
+    public void StrokeAndBackNotKept()
+    {
+        GameManager.Instance.AddStrokeToCurrentPlayer(_hole = (_hole + 1) % 18);
+        GameManager.Instance.SubstractStrokeToCurrentPlayer(_hole);
+    }
+
+    private int _hole;
 
     private static void WriteFlushed(string path, byte[] bytes)
     {

@@ -17,6 +17,7 @@ public sealed class GameInPlayManager : Singleton<GameInPlayManager>, IEventSpea
     private Game? _game;
     private GameHistory? _history;
     private bool _onScoreCard;
+    private int _continuedFrom = -1;
     private bool _applying;
 
     // False when the folder cannot be used or a broken file there could not be moved aside.
@@ -25,10 +26,11 @@ public sealed class GameInPlayManager : Singleton<GameInPlayManager>, IEventSpea
     private GameInPlayManager()
     {
         _lastWriter?.Dispose();
-        if (InPlayPersistentData.Load(out var onScoreCard, out _writable) is { } kept)
+        if (InPlayPersistentData.Load(out var onScoreCard, out var continuedFrom, out _writable) is { } kept)
         {
             Offer = kept;
             _onScoreCard = onScoreCard;
+            _continuedFrom = continuedFrom;
             Log.Info($"A game in play was kept ({kept.PlayerCount} players, {kept.Holes} holes); the title offers to resume it.");
         }
         _writer = new InPlayWriter(InPlayPersistentData.FilePath);
@@ -62,8 +64,14 @@ public sealed class GameInPlayManager : Singleton<GameInPlayManager>, IEventSpea
         }
         Offer = null;
         var game = offer.ToGame();
+        // A continued saved game still replaces its own entry, if the record holds it as it was.
+        var record = GameManager.Instance.GetRecord();
+        if (_continuedFrom >= record.Length || (_continuedFrom >= 0 && (record[_continuedFrom].title == "" || record[_continuedFrom].title != offer.Title)))
+        {
+            _continuedFrom = -1;
+        }
         Begin(game, offer);
-        GameManager.Instance.SetCurrentGame(game);
+        GameManager.Instance.SetCurrentGame(game, _continuedFrom);
         if (_onScoreCard)
         {
             MenuManager.Instance.SetCurrentMenu(vk.plov.menu.Type.CurrentGame);
@@ -150,6 +158,7 @@ public sealed class GameInPlayManager : Singleton<GameInPlayManager>, IEventSpea
         _game = null;
         _history = null;
         _onScoreCard = false;
+        _continuedFrom = -1;
         RemoveFile();
         TriggerEvent();
     }
@@ -158,7 +167,7 @@ public sealed class GameInPlayManager : Singleton<GameInPlayManager>, IEventSpea
     {
         if (_history is not null && _writable)
         {
-            _writer.Offer(InPlayPersistentData.ToJson(_history.Present, _onScoreCard));
+            _writer.Offer(InPlayPersistentData.ToJson(_history.Present, _onScoreCard, _continuedFrom));
         }
     }
 
@@ -198,6 +207,7 @@ public sealed class GameInPlayManager : Singleton<GameInPlayManager>, IEventSpea
                 if (_game != current)
                 {
                     _onScoreCard = onCard;
+                    _continuedFrom = GameManager.Instance.GetContinuedFrom();
                     Begin(current, GameState.Of(current));
                     TriggerEvent();
                 }

@@ -116,12 +116,20 @@ public sealed class GameManager : Singleton<GameManager>, IEventSpeaker
 
     public Game? GetCurrent() => _current;
 
-    /// <summary>Makes <paramref name="game"/> the current game as it stands (a kept game resumed), then fires.</summary>
-    public void SetCurrentGame(Game game)
+    /// <summary>
+    /// Makes <paramref name="game"/> the current game as it stands (a kept game resumed), then
+    /// fires; <paramref name="continuedFrom"/> is the record entry it was continued from (its save
+    /// replaces that entry), or -1.
+    /// </summary>
+    public void SetCurrentGame(Game game, int continuedFrom = -1)
     {
         _current = game;
+        _continuedFrom = continuedFrom >= 0 && continuedFrom < _record.Length ? continuedFrom : -1;
         TriggerEvent();
     }
+
+    /// <summary>The record entry the current game was continued from (its save replaces it), or -1.</summary>
+    public int GetContinuedFrom() => _continuedFrom;
 
     public void TriggerEvent() => _onCurrentChanged?.Invoke();
 

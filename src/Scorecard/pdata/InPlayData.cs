@@ -1,7 +1,8 @@
 /// <summary>
 /// The stored form of the game in play: its title (a continued saved game keeps its own), its
 /// players as in the slot files, the current player's position (-1 for none) and whether the
-/// score card was reached (else it was still being set up).
+/// score card was reached (else it was still being set up), and the record entry a continued
+/// saved game came from (-1 for a new game).
 /// </summary>
 public class InPlayData
 {
@@ -9,4 +10,5 @@ public class InPlayData
     public Player[]? players;
     public int currentPlayer = -1;
     public bool onScoreCard;
+    public int continuedFrom = -1;
 }

@@ -29,9 +29,10 @@ public static class InPlayPersistentData
     /// <paramref name="writable"/> is false when nothing may be written there (the folder cannot be
     /// used, or a broken file could not be moved out of the way).
     /// </summary>
-    public static GameState? Load(out bool onScoreCard, out bool writable)
+    public static GameState? Load(out bool onScoreCard, out int continuedFrom, out bool writable)
     {
         onScoreCard = false;
+        continuedFrom = -1;
         writable = RecordFile.PrepareFolder(Path.GetDirectoryName(FilePath)!) is null;
         if (!writable)
         {
@@ -53,19 +54,20 @@ public static class InPlayPersistentData
                 return null;
         }
         onScoreCard = data.onScoreCard;
+        continuedFrom = data.continuedFrom;
         var players = data.players ?? [];
         return GameState.From(data.title ?? "", [.. players.Select(p => p.name)], [.. players.Select(p => p.scoreAtHole)], data.currentPlayer);
     }
 
     /// <summary>The file's text for a state of the game in play.</summary>
-    public static string ToJson(GameState state, bool onScoreCard)
+    public static string ToJson(GameState state, bool onScoreCard, int continuedFrom)
     {
         var players = new Player[state.PlayerCount];
         for (var i = 0; i < players.Length; i++)
         {
             players[i] = new Player(state.Names[i]) { index = i, scoreAtHole = state.Strokes[i] };
         }
-        return JsonRecord.ToJson(new InPlayData { title = state.Title, players = players, currentPlayer = state.Current, onScoreCard = onScoreCard }, true);
+        return JsonRecord.ToJson(new InPlayData { title = state.Title, players = players, currentPlayer = state.Current, onScoreCard = onScoreCard, continuedFrom = continuedFrom }, true);
     }
 
     // Null when the record is a game the app could have made; else what is wrong with it.
@@ -79,6 +81,10 @@ public static class InPlayPersistentData
         if ((data.title?.Length ?? 0) > MAX_TEXT_LENGTH)
         {
             return "has an overlong title";
+        }
+        if (data.continuedFrom < -1 || data.continuedFrom >= PersistentData.SLOTS)
+        {
+            return $"names slot {data.continuedFrom} as the game's saved entry";
         }
         if (data.currentPlayer < -1 || data.currentPlayer >= players.Length)
         {

@@ -216,6 +216,16 @@ public sealed class GameInPlaySceneTests : IDisposable
         Assert.Equal(MenuType.CurrentGame, Menu);
         Assert.Single(Current.Players);
         Assert.Single(KeptJson().GetProperty("players").EnumerateArray());
+
+        // Continued, killed and resumed, its save still replaces its own entry.
+        _app.Click("btn-stroke-add");
+        Restart(quit: false);
+        _app.Click("btn-resume");
+        _app.Click("btn-save");
+        _app.Click("btn-save-confirm");
+        _app.Settle();
+        Assert.Equal(1, GameManager.Instance.GetGamesInRecord());
+        Assert.Equal([1], GameManager.Instance.GetRecord()[0].Players[0].scoreAtHole!);
     }
 
     public static TheoryData<string> WaysToEnd => ["save", "abort", "wizard back", "resumed then abort"];

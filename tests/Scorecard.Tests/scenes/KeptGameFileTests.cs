@@ -31,6 +31,7 @@ public sealed class KeptGameFileTests : IDisposable
         { "no name", Game("{\"index\": 0, \"scoreAtHole\": [1]}") },
         { "overlong name", Game("{\"index\": 0, \"name\": \"" + new string('x', 300) + "\", \"scoreAtHole\": [1]}") },
         { "current player outside", Game(Ann, current: 1) },
+        { "saved entry outside", Game(Ann).Replace("\"onScoreCard\"", "\"continuedFrom\": 10, \"onScoreCard\"", StringComparison.Ordinal) },
         { "too big", "{\"title\": \"" + new string(' ', 1_100_000) + "\"}" },
         { "bad UTF-8", "\u00ff" },
     };
@@ -88,7 +89,7 @@ public sealed class KeptGameFileTests : IDisposable
         }
 
         // Opening a pipe for reading would wait for a writer forever.
-        var load = Task.Run(() => InPlayPersistentData.Load(out _, out _));
+        var load = Task.Run(() => InPlayPersistentData.Load(out _, out _, out _));
         Assert.Same(load, await Task.WhenAny(load, Task.Delay(TimeSpan.FromSeconds(10))));
         Assert.Null(await load);
         Assert.Equal(Game(Ann), File.ReadAllText(outside));
