@@ -167,7 +167,9 @@ public sealed class GameInPlayManager : Singleton<GameInPlayManager>, IEventSpea
     {
         if (_history is not null && _writable)
         {
-            _writer.Offer(InPlayPersistentData.ToJson(_history.Present, _onScoreCard, _continuedFrom));
+            // A state never changes once taken: the writer's thread may turn it into text.
+            var (state, onScoreCard, continuedFrom) = (_history.Present, _onScoreCard, _continuedFrom);
+            _writer.Offer(() => InPlayPersistentData.ToJson(state, onScoreCard, continuedFrom));
         }
     }
 

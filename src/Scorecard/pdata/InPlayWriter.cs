@@ -1,13 +1,13 @@
 using Engine.Core;
 
 /// <summary>
-/// Writes the game in play on a thread of its own, so that no frame waits for the disk: the main
-/// thread hands over the file's whole text at every change, the thread writes the newest one
-/// through <see cref="RecordFile.Write"/> (all or nothing: a temporary file created exclusively,
-/// 0600, flushed, renamed over the old one, the folder flushed) and
-/// then rests <see cref="MIN_INTERVAL_MS"/> before the next write, so a burst of taps costs a few
-/// writes a second and a change waits at most that long. Texts handed over meanwhile replace one
-/// another; only the newest is written.
+/// Writes the game in play on a thread of its own, so that no frame waits for the disk or the
+/// file's text: the main thread hands over the newest state at every change, the thread makes the
+/// file's whole text of it and writes it through <see cref="RecordFile.Write"/> (all or nothing:
+/// a temporary file created exclusively, 0600, flushed, renamed over the old one, the folder
+/// flushed), then rests <see cref="MIN_INTERVAL_MS"/> before the next write. A burst of taps so
+/// costs a few writes a second and a change waits at most that long; states handed over meanwhile
+/// replace one another and only the newest is written.
 /// </summary>
 public sealed class InPlayWriter : IDisposable
 {
@@ -16,7 +16,7 @@ public sealed class InPlayWriter : IDisposable
     private readonly string _path;
     private readonly object _gate = new();
     private readonly Thread _thread;
-    private string? _pending;
+    private Func<string>? _pending;
     private bool _writing;
     private bool _hurry;
     private bool _stop;
@@ -31,8 +31,11 @@ public sealed class InPlayWriter : IDisposable
     /// <summary>Number of files written (benchmarks and tests read it).</summary>
     public int Writes { get; private set; }
 
-    /// <summary>Hands over the newest text of the file; it is written within <see cref="MIN_INTERVAL_MS"/> and a write.</summary>
-    public void Offer(string text)
+    /// <summary>
+    /// Hands over how to make the newest text of the file (run on the writer's thread, so it may
+    /// only read what no one changes); it is written within <see cref="MIN_INTERVAL_MS"/> and a write.
+    /// </summary>
+    public void Offer(Func<string> text)
     {
         lock (_gate)
         {
@@ -93,7 +96,7 @@ public sealed class InPlayWriter : IDisposable
     {
         while (true)
         {
-            string text;
+            Func<string> text;
             lock (_gate)
             {
                 while (_pending is null && !_stop)
@@ -111,7 +114,7 @@ public sealed class InPlayWriter : IDisposable
             var started = Environment.TickCount64;
             try
             {
-                RecordFile.Write(_path, text);
+                RecordFile.Write(_path, text());
             }
             catch (Exception e)
             {
