@@ -33,6 +33,19 @@ public sealed class TextValue : Behaviour
         DisplayValue();
     }
 
+    public string Key => _key;
+
+    /// <summary>Shows another key's text from now on (a caption whose wording follows a count or a state).</summary>
+    public void SetKey(string key)
+    {
+        if (_key == key)
+        {
+            return;
+        }
+        _key = key;
+        DisplayValue();
+    }
+
     /// <summary>Each label makes its own lookup, so a missing key warns once per label.</summary>
     private void DisplayValue()
     {

@@ -8,32 +8,35 @@ namespace vk.plov.lastgames;
 
 /// <summary>
 /// One button per used slot of the record, newest first, labelled with the game's save time and,
-/// underneath, its players' names with their totals; buttons of empty slots are hidden. Draws on
-/// the first game change after it starts.
+/// underneath, its players three to a row, each name with its total at its column's right edge so
+/// that totals line up; the card grows a row for every three players. Buttons of empty slots are
+/// hidden. Draws on the first game change after it starts.
 /// </summary>
 public sealed class RecordButtonsDisplay : Behaviour
 {
     private const string TITLE_LABEL = "txt-label";
-    private const string PLAYERS_LABEL = "txt-players";
     private const string WINNER_LABEL = "txt-winner";
-    // No-break spaces keep a total with its name and the dot at the end of a line when it wraps.
-    private const string PLAYERS_SEPARATOR = "\u00A0\u00A0·  ";
-    private const string NAME_TOTAL_SEPARATOR = "\u00A0";
+    private const string PLAYERS_GROUP = "face/players";
+    private const string NAME_LABEL = "txt-name";
+    private const string TOTAL_LABEL = "txt-total";
+    private const int COLUMNS = 3;
+    private const float ROW_HEIGHT = 42f;
+    private const float COLUMN_GAP = 40f;
 
     [Serialized] private ScreenObject[] _t_Game = [];
     private TextLabel?[] _txt_Title = [];
-    private TextLabel?[] _txt_Players = [];
+    private ScreenObject?[] _t_Players = [];
     private TextLabel?[] _txt_Winner = [];
 
     protected override void Awake()
     {
         _txt_Title = new TextLabel?[_t_Game.Length];
-        _txt_Players = new TextLabel?[_t_Game.Length];
+        _t_Players = new ScreenObject?[_t_Game.Length];
         _txt_Winner = new TextLabel?[_t_Game.Length];
         for (var i = 0; i < _t_Game.Length; i++)
         {
             _txt_Title[i] = PlayersButtonsDisplay.LabelOf(_t_Game[i], TITLE_LABEL);
-            _txt_Players[i] = PlayersButtonsDisplay.LabelOf(_t_Game[i], PLAYERS_LABEL);
+            _t_Players[i] = _t_Game[i]?.Find(PLAYERS_GROUP);
             _txt_Winner[i] = PlayersButtonsDisplay.LabelOf(_t_Game[i], WINNER_LABEL);
         }
     }
@@ -66,10 +69,7 @@ public sealed class RecordButtonsDisplay : Behaviour
             {
                 label.Text = SaveTimeText.Of(game.title);
             }
-            if (_txt_Players[i] is { } players)
-            {
-                players.Text = PlayersLine(game);
-            }
+            ShowPlayers(i, game);
             if (_txt_Winner[i] is { } winner)
             {
                 // A game without a stroke has no winner: its card closes the row up.
@@ -86,11 +86,34 @@ public sealed class RecordButtonsDisplay : Behaviour
         return winners.Count == 0 ? "" : LanguageManager.Instance.GetDictionaryValue("last-games-winner").Replace("{0}", string.Join(", ", winners), StringComparison.Ordinal);
     }
 
-    /// <summary>
-    /// "Ann 12  ·  Bob 9" in the players' order; empty for a game without players. Inside one
-    /// player's entry every space is a no-break space, so a wrapped line never parts a name from
-    /// its own number ("Player" at the end of one line, "3 0" on the next).
-    /// </summary>
-    internal static string PlayersLine(Game game) =>
-        string.Join(PLAYERS_SEPARATOR, game.Players.Select(p => p.name.Replace(' ', '\u00A0') + NAME_TOTAL_SEPARATOR + p.totalScore.ToString(CultureInfo.InvariantCulture)));
+    /// <summary>Fills a card's player cells in the players' order, three to a row; the card's layout grows with the rows.</summary>
+    private void ShowPlayers(int slot, Game game)
+    {
+        if (_t_Players[slot] is not { } group)
+        {
+            return;
+        }
+        var count = Math.Min(game.Players.Count, group.ChildCount);
+        var rows = Math.Max(1, (count + COLUMNS - 1) / COLUMNS);
+        for (var c = 0; c < group.ChildCount; c++)
+        {
+            var cell = group.GetChild(c);
+            cell.SetActive(c < count);
+            if (c >= count)
+            {
+                continue;
+            }
+            var column = c % COLUMNS;
+            cell.Transform.Place(new Vector2(column / (float)COLUMNS, 1), new Vector2((column + 1) / (float)COLUMNS, 1), new Vector2(0, 1),
+                // Columns flush with both edges and COLUMN_GAP apart: each is a third, less its share of the two gaps.
+                new Vector2(column * COLUMN_GAP / COLUMNS, -(c / COLUMNS) * ROW_HEIGHT), new Vector2(-COLUMN_GAP * (COLUMNS - 1) / COLUMNS, ROW_HEIGHT));
+            var player = game.Players[c];
+            cell.Find(NAME_LABEL)?.GetComponent<TextLabel>()?.Text = player.name;
+            cell.Find(TOTAL_LABEL)?.GetComponent<TextLabel>()?.Text = player.totalScore.ToString(CultureInfo.InvariantCulture);
+        }
+        if (group.GetComponent<LayoutElement>() is { } element)
+        {
+            element.PreferredHeight = rows * ROW_HEIGHT;
+        }
+    }
 }

@@ -1,13 +1,14 @@
 using Engine.Core;
 using Engine.UI;
 using UIMechanics.Components;
+using vk.plov.language;
 
 namespace vk.plov.menu;
 
 /// <summary>
 /// The wizard's next button: green with the ok icon when the current section's step would be
 /// taken, red with the forbidden icon when it would be refused. The caption is dark on green and
-/// white on red, so it reads on both.
+/// white on red, so it reads on both. Under a refused step a line says what is missing.
 /// </summary>
 public sealed class NextButtonDisplay : Behaviour
 {
@@ -23,6 +24,7 @@ public sealed class NextButtonDisplay : Behaviour
     [Serialized] private CanvasGroup? _IconOk = null;
     [Serialized] private CanvasGroup? _IconForbidden = null;
     [Serialized] private TextLabel? _CaptionText = null;
+    [Serialized] private TextValue? _ReasonText = null; // hidden while the step would be taken
 
     protected override void Awake() => _NextButton = GetComponent<Button>();
 
@@ -40,21 +42,23 @@ public sealed class NextButtonDisplay : Behaviour
         {
             return;
         }
-        var active = NewGameSectionManager.Instance.CurrentSection.Type switch
+        var reason = NewGameSectionManager.Instance.CurrentSection.Type switch
         {
-            NewGameSectionType.PlayersCount => game.Players.Count >= 1,
-            NewGameSectionType.PlayersNames => game.NamesAreCorrect(),
-            NewGameSectionType.Holes => game.holes >= 1,
-            _ => true,
+            NewGameSectionType.PlayersCount when game.Players.Count < 1 => "new-game-reason-players",
+            NewGameSectionType.PlayersNames when !game.NamesAreCorrect() => "new-game-reason-names",
+            NewGameSectionType.Holes when game.holes < 1 => "new-game-reason-holes",
+            _ => null,
         };
-        if (active)
+        if (reason is null)
         {
             SetButtonActive();
         }
         else
         {
             SetButtonInactive();
+            _ReasonText?.SetKey(reason);
         }
+        _ReasonText?.ScreenObject.SetActive(reason is not null);
     }
 
     public void SetButtonActive() => SetLook(green: true);

@@ -118,6 +118,56 @@ public sealed class ScrollRectEnhancedTests : IDisposable
     }
 
     [Theory]
+    [InlineData(-300f, 2)]
+    [InlineData(300f, 0)]
+    [InlineData(-20f, 1)]
+    public void A_flick_pressed_moved_and_released_within_one_frame_still_moves_one_step(float dx, int expected)
+    {
+        var view = NewView(true, false, crosspage: true, steps: HorizontalSteps);
+        Settle(view, 1);
+
+        Input.Enqueue(InputEvent.Move(new Vector2(540, 960)));
+        Input.Enqueue(InputEvent.Down(new Vector2(540, 960)));
+        Input.Enqueue(InputEvent.Move(new Vector2(540 + dx, 960)));
+        Input.Enqueue(InputEvent.Up(new Vector2(540 + dx, 960)));
+        _run.Step();
+        _run.Run.StepSeconds(0.5);
+
+        Assert.Equal(expected, view.GetCurrentStep());
+        Assert.Equal(HorizontalSteps[expected], ContentAt(view).X);
+        Assert.Equal(["begin", "step " + expected], _callbacks);
+
+        // The view is free again: a plain drag after it is judged as usual.
+        Drag(new Vector2(540, 960), new Vector2(600, 960));
+        _run.Run.StepSeconds(0.5);
+        Assert.Equal(Math.Max(0, expected - 1), view.GetCurrentStep());
+    }
+
+    [Theory]
+    [InlineData(1, 1, 2)]   // a notch onward: the next page, not 100 pixels past this one
+    [InlineData(1, -1, 0)]
+    [InlineData(0, 16, 1)]  // 1600 pixels at once: the nearest page
+    [InlineData(0, 25, 2)]
+    [InlineData(2, 3, 2)]   // past the last page: it stays there
+    public void The_wheel_settles_on_a_step_never_between_two(int start, int notches, int expected)
+    {
+        var view = NewView(true, false, crosspage: true, steps: HorizontalSteps);
+        Settle(view, start);
+
+        var at = new Vector2(540, 960);
+        Input.Enqueue(InputEvent.Move(at));
+        for (var i = 0; i < Math.Abs(notches); i++)
+        {
+            Input.Enqueue(InputEvent.Scroll(at, new Vector2(0, -Math.Sign(notches))));
+            _run.Step();
+        }
+        _run.Run.StepSeconds(0.8);
+
+        Assert.Equal(expected, view.GetCurrentStep());
+        Assert.Equal(HorizontalSteps[expected], ContentAt(view).X);
+    }
+
+    [Theory]
     [InlineData(1, -60f, 2)]
     [InlineData(1, -54f, 1)]
     [InlineData(1, 60f, 0)]

@@ -88,6 +88,7 @@ public sealed class DocumentKeysTests : IDisposable
             "place-1", "place-2", "place-3", "place-4", "place-n", "last-games-winner", "grid-hole", "grid-place",
             "share-copied", "share-saved", "share-failed", "delete-done", "delete-failed", "delete-undo-failed", "record-full",
             OfferDisplay.HOLES_KEY, .. vk.plov.popup.UndoButtonDisplay.CaptionKeys,
+            "summary-player", "summary-hole", "new-game-reason-names", "new-game-reason-holes",
         ];
         var used = KeysInDocuments().Select(u => u.Key).Concat(askedByCode).ToHashSet();
 

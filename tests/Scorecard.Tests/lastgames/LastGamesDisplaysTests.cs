@@ -23,7 +23,14 @@ public sealed class LastGamesDisplaysTests : IDisposable
             _records[i] = new ScreenObject($"btn-record-{i:00}", _root);
             var face = new ScreenObject("face", _records[i]);
             new ScreenObject("txt-label", face).AddComponent<TextLabel>();
-            new ScreenObject("txt-players", face).AddComponent<TextLabel>();
+            var players = new ScreenObject("players", face);
+            players.AddComponent<LayoutElement>().PreferredHeight = 84;
+            for (var p = 0; p < 12; p++)
+            {
+                var cell = new ScreenObject($"record-player-{p:00}", players);
+                new ScreenObject("txt-name", cell).AddComponent<TextLabel>();
+                new ScreenObject("txt-total", cell).AddComponent<TextLabel>();
+            }
         }
         TestFields.Set(_root.AddComponent<RecordButtonsDisplay>(), "_t_Game", _records);
         _lastGamesButton = new ScreenObject("btn-last-games", _root);
@@ -56,7 +63,11 @@ public sealed class LastGamesDisplaysTests : IDisposable
 
     private string Title(int slot) => _records[slot].GetChild(0).GetChild(0).GetComponent<TextLabel>()!.Text;
 
-    private string Players(int slot) => _records[slot].GetChild(0).GetChild(1).GetComponent<TextLabel>()!.Text;
+    private IEnumerable<ScreenObject> Cells(int slot) => _records[slot].Find("face/players")!.Children.Where(c => c.ActiveSelf);
+
+    /// <summary>The shown cells as "name=total", in order, joined by commas.</summary>
+    private string Players(int slot) => string.Join(", ", Cells(slot).Select(c =>
+        c.Find("txt-name")!.GetComponent<TextLabel>()!.Text + "=" + c.Find("txt-total")!.GetComponent<TextLabel>()!.Text));
 
     private bool[] Shown => [.. _records.Select(r => r.ActiveSelf)];
 
@@ -118,11 +129,34 @@ public sealed class LastGamesDisplaysTests : IDisposable
         game.SetScoreAtHole(1, 0, 8);
         game.SetScoreAtHole(1, 1, 3);
         Games.SaveCurrentGame();
-        Assert.Equal("Ann\u00A012\u00A0\u00A0·  Bob\u00A03", Players(0));
+        Assert.Equal("Ann=12, Bob=3", Players(0));
 
         _run.Platform.Now = _run.Platform.Now.AddMinutes(1);
-        SaveGame(0); // a game without players has an empty line, and the older card moves down with its own line
-        Assert.Equal(["", "Ann\u00A012\u00A0\u00A0·  Bob\u00A03"], new[] { Players(0), Players(1) });
+        SaveGame(0); // a game without players shows no cell, and the older card moves down with its own
+        Assert.Equal(["", "Ann=12, Bob=3"], new[] { Players(0), Players(1) });
+    }
+
+    [Theory]
+    [InlineData(2, 42)]
+    [InlineData(6, 84)]
+    [InlineData(7, 126)]
+    [InlineData(12, 168)]
+    public void Players_stand_three_to_a_row_in_columns_and_the_card_grows_with_its_rows(int players, float height)
+    {
+        Start();
+        SaveGame(players);
+
+        var cells = Cells(0).ToList();
+        Assert.Equal(players, cells.Count);
+        Assert.Equal(height, _records[0].Find("face/players")!.GetComponent<LayoutElement>()!.PreferredHeight);
+        // A column's cells share their horizontal place, so its totals (at the cell's right edge) line up.
+        for (var c = 3; c < cells.Count; c++)
+        {
+            var (above, cell) = (cells[c - 3].Transform, cells[c].Transform);
+            Assert.Equal((above.AnchorMin.X, above.AnchorMax.X, above.AnchoredPosition.X, above.SizeDelta.X), (cell.AnchorMin.X, cell.AnchorMax.X, cell.AnchoredPosition.X, cell.SizeDelta.X));
+            Assert.Equal(above.AnchoredPosition.Y - 42, cell.AnchoredPosition.Y);
+        }
+        Assert.True(players < 2 || cells[1].Transform.AnchorMin.X > cells[0].Transform.AnchorMin.X);
     }
 
     [Fact]

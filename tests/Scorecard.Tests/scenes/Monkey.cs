@@ -60,6 +60,8 @@ internal sealed class Monkey
     [
         (KeyCode.Escape, false, 5), (KeyCode.Tab, false, 3), (KeyCode.Tab, true, 1), (KeyCode.Return, false, 2),
         (KeyCode.F12, false, 1), (KeyCode.BackQuote, false, 1), (KeyCode.Backspace, false, 2), (KeyCode.LeftArrow, false, 1),
+        (KeyCode.RightArrow, false, 1), (KeyCode.UpArrow, false, 1), (KeyCode.DownArrow, false, 1), (KeyCode.Space, false, 1),
+        (KeyCode.KeypadPlus, false, 1), (KeyCode.Minus, false, 1), (KeyCode.Alpha7, false, 1),
     ];
 
     private readonly Random _random;

@@ -187,6 +187,64 @@ public sealed class ScoreCardSceneTests : IDisposable
         Assert.Equal([0, 0, 1], GameManager.Instance.GetCurrent()!.Players[1].scoreAtHole!);
     }
 
+    private string? Reason() => Shown("txt-next-reason") ? _app.Text("txt-next-reason") : null;
+
+    [Fact]
+    public void A_refused_next_says_under_the_button_what_is_missing()
+    {
+        _app.Click("btn-start");
+        Assert.Equal("Add at least one player", Reason());
+        _app.Click("btn-players-add");
+        Assert.Null(Reason());
+        _app.Click("btn-next");
+
+        _app.Click("input-player-00");
+        for (var i = 0; i < "Player 1".Length; i++)
+        {
+            _app.Key(KeyCode.Backspace);
+        }
+        Assert.Equal("Give every player a name", Reason());
+        _app.Type("Ann");
+        Assert.Null(Reason());
+        _app.Click("btn-next");
+        Assert.Equal("Add at least one hole", Reason());
+
+        vk.plov.language.LanguageManager.Instance.SetCurrent("ge");
+        _app.Run.Step();
+        Assert.Equal("Füge mindestens ein Loch hinzu", Reason());
+        _app.Click("btn-holes-add");
+        Assert.Null(Reason());
+    }
+
+    [Fact]
+    public void A_name_field_shows_its_limit_as_it_fills()
+    {
+        _app.Click("btn-start");
+        _app.Click("btn-players-add");
+        _app.Click("btn-next");
+        _app.Click("input-player-00"); // a tap on a name field clears it
+        _app.Type("abcdefghijk");
+        Assert.False(Shown("input-player-00/txt-count"));
+
+        _app.Type("l");
+        Assert.Equal("12/16", _app.Text("input-player-00/txt-count"));
+        _app.Type("mnopqrs"); // three past the limit are cut
+        Assert.Equal("16/16", _app.Text("input-player-00/txt-count"));
+        Assert.Equal(NameLengthDisplay.FULL_COLOR, _app.Get("input-player-00/txt-count").GetComponent<Engine.UI.TextLabel>()!.Color);
+        Assert.Equal("abcdefghijklmnop", GameManager.Instance.GetCurrent()!.Players[0].name);
+    }
+
+    [Theory]
+    [InlineData(1, false)]
+    [InlineData(2, true)]
+    public void The_player_arrows_show_only_with_another_player_to_go_to(int players, bool shown)
+    {
+        _app.StartGame(players, 1);
+
+        Assert.Equal(shown, Shown("btn-player-previous"));
+        Assert.Equal(shown, Shown("btn-player-next"));
+    }
+
     private static void AssertSavedGame(string dataDir)
     {
         using var saved = JsonDocument.Parse(File.ReadAllText(Path.Combine(dataDir, "pdata", "game_00.json")));

@@ -41,4 +41,29 @@ public sealed class SummaryPopupSceneTests : IDisposable
         _main.Click("btn-next");
         Assert.Same(Summary, MenuManager.Instance.currentPopup);
     }
+
+    public static TheoryData<string, string, string> Singulars => new()
+    {
+        { "en", "player", "hole" }, { "es", "jugador", "hoyo" }, { "fr", "joueur", "trou" },
+        { "ge", "Spieler", "Loch" }, { "it", "giocatore", "buca" }, { "ca", "jugador", "forat" },
+        { "sw", "spelare", "hål" }, { "ne", "speler", "hole" }, { "po", "jogador", "buraco" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Singulars))]
+    public void One_player_and_one_hole_are_counted_in_the_singular(string language, string player, string hole)
+    {
+        vk.plov.language.LanguageManager.Instance.SetCurrent(language);
+        OpenSummary();
+
+        Assert.Equal(("1", player, "1", hole),
+            (_main.Text("txt-summary-players"), _main.Text("txt-summary-players-caption"), _main.Text("txt-summary-holes"), _main.Text("txt-summary-holes-caption")));
+
+        _main.Click("btn-summary-close");
+        _main.Click("btn-holes-add");
+        _main.Click("btn-next");
+        var dictionary = vk.plov.language.LanguageManager.Instance;
+        Assert.Equal(("2", dictionary.GetDictionaryValue("summary-holes")), (_main.Text("txt-summary-holes"), _main.Text("txt-summary-holes-caption")));
+        Assert.Equal(player, _main.Text("txt-summary-players-caption"));
+    }
 }

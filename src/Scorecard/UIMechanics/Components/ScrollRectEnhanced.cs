@@ -12,7 +12,9 @@ namespace UIMechanics.Components;
 /// ends it glides to one of a list of steps. A flick (pointer movement since the last sample,
 /// taken every 0.35 s) moves exactly one step; a slow drag settles on the nearest step. With
 /// crosspage on, drags across the view's own axis are left alone for a view inside or around
-/// it. Main thread only.
+/// it. A drag that begins and ends within one frame (a touchpad flick) is judged as it ends. The
+/// wheel moves the content as in the plain view, and a moment after the last notch the view
+/// settles on the nearest step, or on the next one the wheel turned towards. Main thread only.
 /// </summary>
 public sealed class ScrollRectEnhanced : ScrollView
 {
@@ -41,6 +43,14 @@ public sealed class ScrollRectEnhanced : ScrollView
 
     private bool _block;
     private bool _isDragging;
+    private bool _judging; // a begun drag waits for the end of its first frame
+    private bool _endedWhileJudging;
+
+    /// <summary>Seconds after the last wheel notch at which the view settles on a step.</summary>
+    public const float WHEEL_SETTLE_TIME = 0.15f;
+
+    private float _wheelFrom; // the content's place along the axis when the wheel began turning
+    private bool _wheeling;
 
     [Serialized]
     private ChangeEvent _onBeginDrag = new();
@@ -83,7 +93,8 @@ public sealed class ScrollRectEnhanced : ScrollView
         _block = true;
         _isDragging = true;
         _currentTime = 0;
-        SamplePointer();
+        // Where the press was, not where the pointer is now: in a flick within one frame it has moved on.
+        SamplePointer(eventData.Position);
     }
 
     public override void OnBeginDrag(PointerEventData eventData)
@@ -92,6 +103,9 @@ public sealed class ScrollRectEnhanced : ScrollView
         {
             // Judged at the end of the frame in which it began, when the drag shows its direction.
             StopAllRoutines();
+            _wheeling = false;
+            _judging = true;
+            _endedWhileJudging = false;
             StartRoutine(UnblockAfterFirstFrame(eventData));
             return;
         }
@@ -116,11 +130,33 @@ public sealed class ScrollRectEnhanced : ScrollView
     {
         if (_block)
         {
+            // Released before its first frame was judged: the judgement ends it. A drag left
+            // to another view ends here.
+            _endedWhileJudging = _judging;
+            _isDragging = _judging && _isDragging;
             return;
         }
         _currentTime = 0;
         _isDragging = false;
         CheckNearestStep();
+    }
+
+    public override void OnScroll(PointerEventData eventData)
+    {
+        var content = Content;
+        if (content is null || _isDragging || (!Horizontal && !Vertical))
+        {
+            return;
+        }
+        if (!_wheeling)
+        {
+            GetScrollableObject()?.StopScroll();
+            _wheelFrom = Along(content.LocalPosition);
+            _wheeling = true;
+        }
+        base.OnScroll(eventData);
+        StopAllRoutines();
+        StartRoutine(SettleAfterWheel());
     }
 
     public void GoToStep(int index)
@@ -255,7 +291,52 @@ public sealed class ScrollRectEnhanced : ScrollView
     {
         yield return WaitEndOfFrame.Instance;
         _block = false;
+        _judging = false;
         OnBeginDrag(data);
+        if (_endedWhileJudging)
+        {
+            _endedWhileJudging = false;
+            OnEndDrag(data);
+        }
+    }
+
+    private float Along(Vector2 position) => Horizontal ? position.X : position.Y;
+
+    // The nearest step; when that is still the step the wheel began on, the next one it turned towards.
+    private IEnumerator SettleAfterWheel()
+    {
+        yield return new WaitSeconds(WHEEL_SETTLE_TIME);
+        _wheeling = false;
+        var steps = GetSteps();
+        if (steps is null || steps.Length == 0 || Content is null)
+        {
+            yield break;
+        }
+        var along = Along(Content.LocalPosition);
+        var nearest = NearestStep(steps, along);
+        var moved = along - _wheelFrom;
+        if (nearest == _currentStepIndex && MathF.Abs(moved) > 1f)
+        {
+            var onward = Math.Sign(moved) == Math.Sign(steps.Length > 1 ? steps[1] - steps[0] : 1f);
+            nearest = Math.Clamp(_currentStepIndex + (onward ? 1 : -1), 0, steps.Length - 1);
+        }
+        GoToStep(nearest);
+    }
+
+    private static int NearestStep(float[] steps, float along)
+    {
+        var nearest = 0;
+        var best = float.MaxValue;
+        for (var k = 0; k < steps.Length; k++)
+        {
+            var distance = MathF.Abs(along - steps[k]);
+            if (distance < best)
+            {
+                best = distance;
+                nearest = k;
+            }
+        }
+        return nearest;
     }
 
     private void RecalculateInputPosition()
@@ -264,13 +345,12 @@ public sealed class ScrollRectEnhanced : ScrollView
         if (_currentTime >= FAST_DRAG_TIME_LIMIT)
         {
             _currentTime = 0;
-            SamplePointer();
+            SamplePointer(Engine.Input.Input.PointerPosition);
         }
     }
 
-    private void SamplePointer()
+    private void SamplePointer(Vector2 pointer)
     {
-        var pointer = Engine.Input.Input.PointerPosition;
         if (Horizontal)
         {
             _storedHorizontalMousePosition = pointer.X;
@@ -288,19 +368,7 @@ public sealed class ScrollRectEnhanced : ScrollView
         {
             return;
         }
-        var content = Content?.LocalPosition ?? Vector2.Zero;
-        var along = Horizontal ? content.X : content.Y;
-        var nearest = 0;
-        var best = float.MaxValue;
-        for (var k = 0; k < steps.Length; k++)
-        {
-            var distance = MathF.Abs(along - steps[k]);
-            if (distance < best)
-            {
-                best = distance;
-                nearest = k;
-            }
-        }
+        var nearest = NearestStep(steps, Along(Content?.LocalPosition ?? Vector2.Zero));
         var pointer = Engine.Input.Input.PointerPosition;
         if (Horizontal)
         {

@@ -12,6 +12,7 @@ public sealed class LogDisplay : Behaviour
     public CanvasGroup? canvas;
     public ScrollView? scrollrect;
     public TextLabel? txt_Log;
+    public TextLabel? txt_Empty; // shown while the log holds no line
     public List<TextLabel> txt_Labels = [];
     public List<TextLabel> txt_Values = [];
 
@@ -39,6 +40,7 @@ public sealed class LogDisplay : Behaviour
             label.FontSize = valueSize;
         }
         ReceiveLogStatus();
+        ShowEmptyNote();
     }
 
     /// <summary>
@@ -56,6 +58,7 @@ public sealed class LogDisplay : Behaviour
             return;
         }
         txt_Log.Text = Newest(txt_Log.Text.Length == 0 ? text : txt_Log.Text + "\n" + text);
+        ShowEmptyNote();
         Canvas.ForceUpdateLayouts();
         if (scrollrect is not null)
         {
@@ -81,7 +84,10 @@ public sealed class LogDisplay : Behaviour
         {
             txt_Log.Text = "";
         }
+        ShowEmptyNote();
     }
+
+    private void ShowEmptyNote() => txt_Empty?.ScreenObject.SetActive(txt_Log is null || txt_Log.Text.Length == 0);
 
     /// <summary>Scrolls a tenth towards the top (not clamped here).</summary>
     public void StepCanvasUp() => StepCanvas(0.1f);

@@ -69,6 +69,22 @@ public sealed class LogCanvasTests : IDisposable
     }
 
     [Fact]
+    public void Opened_before_any_notice_it_says_that_none_was_sent_yet_until_one_comes()
+    {
+        Screen.Enable();
+        _screen.Step();
+        var note = Runtime.Current.Scenes.Find("/log-canvas/txt-empty")!;
+        Assert.True(note.ActiveInHierarchy);
+        Assert.Equal("No notice has been sent yet", note.GetComponent<TextLabel>()!.Text);
+
+        NotificationManager.SendMessage("hello");
+        Assert.False(note.ActiveInHierarchy);
+
+        _screen.Click(Centre("btn-clear"));
+        Assert.True(note.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void Its_buttons_step_clear_and_close()
     {
         for (var i = 0; i < 80; i++)
