@@ -96,19 +96,11 @@ public sealed class DevPanelInMainTests : IDisposable
     [InlineData(6)]
     public void A_restart_while_a_screen_comes_in_shows_that_screen_afterwards(int frames)
     {
-        void Tap(string name)
-        {
-            var at = MainSceneRun.Centre(_main.Get(name));
-            Input.Enqueue(InputEvent.Move(at));
-            Input.Enqueue(InputEvent.Down(at));
-            Input.Enqueue(InputEvent.Up(at));
-            _main.Run.Step();
-        }
-        Tap("btn-start");
+        _main.Tap("btn-start");
         Input.Enqueue(InputEvent.KeyPress(KeyCode.F12));
         Input.Enqueue(InputEvent.KeyRelease(KeyCode.F12));
         _main.Run.Step(frames);
-        Tap("dev-panel/btn-restart");
+        _main.Tap("dev-panel/btn-restart");
         _main.Run.Run.StepSeconds(3);
 
         Assert.Equal("main", Runtime.Current.Scenes.ActiveScene.Name);

@@ -62,6 +62,16 @@ internal sealed class MainSceneRun : IDisposable
         Settle();
     }
 
+    /// <summary>Moves, presses and releases at the object's centre within one frame, and lets nothing settle.</summary>
+    public void Tap(string pathSuffix)
+    {
+        var centre = Centre(Get(pathSuffix));
+        Input.Enqueue(InputEvent.Move(centre));
+        Input.Enqueue(InputEvent.Down(centre));
+        Input.Enqueue(InputEvent.Up(centre));
+        Run.Step();
+    }
+
     /// <summary>From the title through the wizard (default names) to the score card of a new game.</summary>
     public void StartGame(int players, int holes)
     {
@@ -124,7 +134,7 @@ internal sealed class MainSceneRun : IDisposable
     /// <summary>Copies the app's built assets (scenes, templates, animations, dictionaries) into the run's asset folder.</summary>
     public static void CopyAssets(HeadlessRun run) => CopyFolder(Path.Combine(AppContext.BaseDirectory, "Assets"), run.AssetsDir);
 
-    private static void CopyFolder(string from, string to)
+    internal static void CopyFolder(string from, string to)
     {
         foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
         {

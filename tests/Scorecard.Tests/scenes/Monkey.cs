@@ -339,7 +339,7 @@ internal sealed class Monkey
         var kept = Directory.CreateTempSubdirectory("scorecard-monkey-").FullName;
         try
         {
-            CopyFolder(_app.DataDir, kept);
+            MainSceneRun.CopyFolder(_app.DataDir, kept);
             _app.Dispose();
             _app = new MainSceneRun(kept);
         }
@@ -350,16 +350,6 @@ internal sealed class Monkey
         _files.Clear();
         _logLinesSeen = 0;
         _coverage.Restarts++;
-    }
-
-    private static void CopyFolder(string from, string to)
-    {
-        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
-        {
-            var target = Path.Combine(to, Path.GetRelativePath(from, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
     }
 
     private void Step(int frames)

@@ -16,15 +16,6 @@ public sealed class ScreenChangesSceneTests : IDisposable
 
     public void Dispose() => _app.Dispose();
 
-    private void Tap(string pathSuffix)
-    {
-        var centre = MainSceneRun.Centre(_app.Get(pathSuffix));
-        Input.Enqueue(InputEvent.Move(centre));
-        Input.Enqueue(InputEvent.Down(centre));
-        Input.Enqueue(InputEvent.Up(centre));
-        _app.Run.Step();
-    }
-
     private void Escape()
     {
         Input.Enqueue(InputEvent.KeyPress(KeyCode.Escape));
@@ -65,7 +56,7 @@ public sealed class ScreenChangesSceneTests : IDisposable
                 Assert.Equal(entered, MenuManager.Instance.CurrentMenu);
                 Escape();
                 _app.Run.Step(fadeFrames);
-                Tap(entry);
+                _app.Tap(entry);
                 _app.Run.Step(gap);
                 Escape();
 
@@ -105,7 +96,7 @@ public sealed class ScreenChangesSceneTests : IDisposable
                     Escape();
                     break;
                 case ["tap", var name]:
-                    Tap(name);
+                    _app.Tap(name);
                     break;
                 case ["frames", var n]:
                     _app.Run.Step(int.Parse(n, System.Globalization.CultureInfo.InvariantCulture));
