@@ -91,10 +91,22 @@ internal sealed class Monkey
 
     private readonly Coverage _coverage = new();
 
+    private readonly string _documents = Directory.CreateTempSubdirectory("scorecard-monkey-documents-").FullName;
+    private readonly string? _documentsBefore = Environment.GetEnvironmentVariable("XDG_DOCUMENTS_DIR");
+
     private Monkey(int seed)
     {
         _random = new Random(seed);
+        // Shared cards go to the user's documents: here a folder of the run's own, apart from the data folder.
+        Environment.SetEnvironmentVariable("XDG_DOCUMENTS_DIR", _documents);
         _app = new MainSceneRun();
+    }
+
+    private void Dispose()
+    {
+        _app.Dispose();
+        Environment.SetEnvironmentVariable("XDG_DOCUMENTS_DIR", _documentsBefore);
+        Directory.Delete(_documents, recursive: true);
     }
 
     /// <summary>
@@ -132,7 +144,7 @@ internal sealed class Monkey
         }
         finally
         {
-            monkey._app.Dispose();
+            monkey.Dispose();
         }
     }
 
@@ -153,7 +165,7 @@ internal sealed class Monkey
         }
         finally
         {
-            monkey._app.Dispose();
+            monkey.Dispose();
         }
     }
 
