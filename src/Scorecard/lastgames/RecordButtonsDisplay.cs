@@ -8,8 +8,8 @@ namespace vk.plov.lastgames;
 
 /// <summary>
 /// One button per used slot of the record, newest first, labelled with the game's save time and,
-/// underneath, its players three to a row, each name with its total at its column's right edge so
-/// that totals line up; the card grows a row for every three players. Buttons of empty slots are
+/// underneath, its players two to a row, each name with its total at its column's right edge so
+/// that totals line up; the card grows a row for every two players. Buttons of empty slots are
 /// hidden. Draws on the first game change after it starts.
 /// </summary>
 public sealed class RecordButtonsDisplay : Behaviour
@@ -19,7 +19,7 @@ public sealed class RecordButtonsDisplay : Behaviour
     private const string PLAYERS_GROUP = "face/players";
     private const string NAME_LABEL = "txt-name";
     private const string TOTAL_LABEL = "txt-total";
-    private const int COLUMNS = 3;
+    private const int COLUMNS = 2;
     private const float ROW_HEIGHT = 42f;
     private const float COLUMN_GAP = 40f;
 
@@ -86,7 +86,7 @@ public sealed class RecordButtonsDisplay : Behaviour
         return winners.Count == 0 ? "" : LanguageManager.Instance.GetDictionaryValue("last-games-winner").Replace("{0}", string.Join(", ", winners), StringComparison.Ordinal);
     }
 
-    /// <summary>Fills a card's player cells in the players' order, three to a row; the card's layout grows with the rows.</summary>
+    /// <summary>Fills a card's player cells in the players' order, two to a row; the card's layout grows with the rows.</summary>
     private void ShowPlayers(int slot, Game game)
     {
         if (_t_Players[slot] is not { } group)

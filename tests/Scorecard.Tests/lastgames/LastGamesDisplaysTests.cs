@@ -137,11 +137,11 @@ public sealed class LastGamesDisplaysTests : IDisposable
     }
 
     [Theory]
+    [InlineData(1, 42)]
     [InlineData(2, 42)]
-    [InlineData(6, 84)]
-    [InlineData(7, 126)]
-    [InlineData(12, 168)]
-    public void Players_stand_three_to_a_row_in_columns_and_the_card_grows_with_its_rows(int players, float height)
+    [InlineData(5, 126)]
+    [InlineData(12, 252)]
+    public void Players_stand_two_to_a_row_in_columns_and_the_card_grows_with_its_rows(int players, float height)
     {
         Start();
         SaveGame(players);
@@ -150,9 +150,9 @@ public sealed class LastGamesDisplaysTests : IDisposable
         Assert.Equal(players, cells.Count);
         Assert.Equal(height, _records[0].Find("face/players")!.GetComponent<LayoutElement>()!.PreferredHeight);
         // A column's cells share their horizontal place, so its totals (at the cell's right edge) line up.
-        for (var c = 3; c < cells.Count; c++)
+        for (var c = 2; c < cells.Count; c++)
         {
-            var (above, cell) = (cells[c - 3].Transform, cells[c].Transform);
+            var (above, cell) = (cells[c - 2].Transform, cells[c].Transform);
             Assert.Equal((above.AnchorMin.X, above.AnchorMax.X, above.AnchoredPosition.X, above.SizeDelta.X), (cell.AnchorMin.X, cell.AnchorMax.X, cell.AnchoredPosition.X, cell.SizeDelta.X));
             Assert.Equal(above.AnchoredPosition.Y - 42, cell.AnchoredPosition.Y);
         }
