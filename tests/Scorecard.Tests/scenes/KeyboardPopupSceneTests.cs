@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Engine.Core;
 using Engine.Events;
 using Engine.Input;
@@ -17,7 +16,7 @@ public sealed class KeyboardPopupSceneTests : IDisposable
 
     public void Dispose() => _app?.Dispose();
 
-    private static ScreenObject? Focused => EventSystem.Current!.CurrentSelected;
+    private static ScreenObject? Focused => KeyboardDriver.Focused;
 
     private MainSceneRun Start(Action<HeadlessRun> before)
     {
@@ -29,23 +28,9 @@ public sealed class KeyboardPopupSceneTests : IDisposable
         return _app;
     }
 
-    private void Key(KeyCode key, bool shift = false)
-    {
-        Input.Enqueue(InputEvent.KeyPress(key, shift: shift));
-        _app!.Run.Step();
-        Input.Enqueue(InputEvent.KeyRelease(key));
-        _app.Run.Step();
-        _app.Settle();
-    }
+    private void Key(KeyCode key) => _app!.Press(key);
 
-    private void TabTo(string name)
-    {
-        for (var i = 0; i < 30 && Focused?.Name != name; i++)
-        {
-            Key(KeyCode.Tab);
-        }
-        Assert.Equal(name, Focused?.Name);
-    }
+    private void TabTo(string name) => _app!.TabTo(name);
 
     /// <summary>The names of the controls the keyboard can reach now, each checked to lie inside <paramref name="popup"/>.</summary>
     private List<string> OrderInside(string popup)
@@ -100,13 +85,7 @@ public sealed class KeyboardPopupSceneTests : IDisposable
             run.Platform.QueueRandom(99);
         });
         app.StartGame(players: 1, holes: 1);
-        var clock = Stopwatch.StartNew();
-        while (!app.Get("app").GetComponent<GoogleAdMobManager>()!.HasLoadedAd)
-        {
-            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(10), "no advert loaded");
-            Thread.Sleep(1);
-            app.Run.Step();
-        }
+        ReviewAndAdvertSceneTests.WaitForLoadedAdvert(app);
         PlayAndSave(start: false);
         Assert.Equal(1f, app.Get("advert-interstitial").GetComponent<CanvasGroup>()!.Alpha, 0.01f);
 

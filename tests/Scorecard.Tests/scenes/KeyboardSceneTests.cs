@@ -14,18 +14,11 @@ public sealed class KeyboardSceneTests : IDisposable
 
     public void Dispose() => _app.Dispose();
 
-    private static ScreenObject? Focused => EventSystem.Current!.CurrentSelected;
+    private static ScreenObject? Focused => KeyboardDriver.Focused;
 
     private string? FocusedName => Focused?.Name;
 
-    private void Key(KeyCode key, bool shift = false)
-    {
-        Input.Enqueue(InputEvent.KeyPress(key, shift: shift));
-        _app.Run.Step();
-        Input.Enqueue(InputEvent.KeyRelease(key));
-        _app.Run.Step();
-        _app.Settle();
-    }
+    private void Key(KeyCode key, bool shift = false) => _app.Press(key, shift);
 
     private void ToNames(int players)
     {
@@ -93,23 +86,9 @@ public sealed class KeyboardSceneTests : IDisposable
         Assert.All(order, o => Assert.True(CanvasGroup.AlphaAt(o) > 0.99f && CanvasGroup.IsInteractableAt(o), o.Path));
     }
 
-    /// <summary>Presses and releases a key in two frames, without waiting for animations (fast fingers).</summary>
-    private void Tap(KeyCode key)
-    {
-        Input.Enqueue(InputEvent.KeyPress(key));
-        _app.Run.Step();
-        Input.Enqueue(InputEvent.KeyRelease(key));
-        _app.Run.Step();
-    }
+    private void Tap(KeyCode key) => _app.Tap(key);
 
-    private void TabTo(string name)
-    {
-        for (var i = 0; i < 20 && FocusedName != name; i++)
-        {
-            Key(KeyCode.Tab);
-        }
-        Assert.Equal(name, FocusedName);
-    }
+    private void TabTo(string name) => _app.TabTo(name);
 
     private static int Strokes(int player, int hole) => GameManager.Instance.GetCurrent()!.Players[player].scoreAtHole![hole];
 

@@ -37,7 +37,7 @@ public sealed class ReviewAndAdvertSceneTests : IDisposable
         app.Run.LogTexts.Where(t => t.StartsWith("#QRB: ", StringComparison.Ordinal) || t.StartsWith("Showing Ad", StringComparison.Ordinal));
 
     /// <summary>Steps frames until the advert's document has been read on its worker thread (at most 10 s of real time).</summary>
-    private static void WaitForLoadedAdvert(MainSceneRun app)
+    internal static void WaitForLoadedAdvert(MainSceneRun app)
     {
         var clock = Stopwatch.StartNew();
         while (!Ads(app).HasLoadedAd)
