@@ -21,6 +21,9 @@ public sealed class HouseAdvertDisplay : Behaviour
     [Serialized] private TextLabel? _txt_Line2 = null;
     [Serialized] private ScreenObject? _t_Picture = null;
     [Serialized] private Image? _img_Accent = null;
+    // Looked at ten times a second, so the window may rest in between.
+    private static readonly WaitSeconds CheckInterval = new(0.1f);
+
     private PopupDisplay? _popup;
     private object? _owner;
     private HouseAdvert? _advert;
@@ -94,7 +97,7 @@ public sealed class HouseAdvertDisplay : Behaviour
     {
         while (MenuManager.Instance.currentPopup is { } other && other != _popup)
         {
-            yield return null;
+            yield return CheckInterval;
         }
         if (!ReferenceEquals(owner, _owner))
         {

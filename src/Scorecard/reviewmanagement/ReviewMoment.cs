@@ -16,6 +16,9 @@ public sealed class ReviewMoment : Behaviour
     /// <summary>Runs on the title after a successful save.</summary>
     public ChangeEvent OnTitleAfterSave = new();
 
+    // Looked at ten times a second, so the window may rest in between.
+    private static readonly WaitSeconds CheckInterval = new(0.1f);
+
     private bool _saved;
     private Routine? _waiting;
 
@@ -36,7 +39,7 @@ public sealed class ReviewMoment : Behaviour
         var menus = MenuManager.Instance;
         while (menus.currentPopup is not null || HouseAdvertDisplay.IsBusy)
         {
-            yield return null;
+            yield return CheckInterval;
         }
         if (menus.CurrentMenu == vk.plov.menu.Type.Title)
         {
