@@ -201,19 +201,8 @@ public sealed class KilledRoundHarness(ITestOutputHelper output)
         }
     }
 
-    private static bool Tap(string window, (int X, int Y) at)
-    {
-        var info = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { "mousemove", "--window", window, $"{at.X}", $"{at.Y}", "click", "1" })
-        {
-            info.ArgumentList.Add(a);
-        }
-        using var xdo = Process.Start(info)!;
-        xdo.StandardOutput.ReadToEnd();
-        xdo.StandardError.ReadToEnd();
-        xdo.WaitForExit();
-        return xdo.ExitCode == 0;
-    }
+    private static bool Tap(string window, (int X, int Y) at) =>
+        RunXdotool("mousemove", "--window", window, $"{at.X}", $"{at.Y}", "click", "1").Code == 0;
 
     private sealed record AppWindow(string Id, int Width, int Height)
     {
@@ -237,16 +226,27 @@ public sealed class KilledRoundHarness(ITestOutputHelper output)
 
     private static string Xdo(params string[] args)
     {
+        var (code, output, error) = RunXdotool(args);
+        Assert.True(code == 0, $"xdotool {string.Join(' ', args)} failed: {error}");
+        return output;
+    }
+
+    private static (int Code, string Output, string Error) RunXdotool(params string[] args)
+    {
         var info = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in args)
         {
             info.ArgumentList.Add(a);
         }
         using var xdo = Process.Start(info)!;
-        var output = xdo.StandardOutput.ReadToEnd();
-        var error = xdo.StandardError.ReadToEnd();
-        Assert.True(xdo.WaitForExit(20_000) && xdo.ExitCode == 0, $"xdotool {string.Join(' ', args)} failed: {error}");
-        return output;
+        var output = xdo.StandardOutput.ReadToEndAsync();
+        var error = xdo.StandardError.ReadToEndAsync();
+        if (!xdo.WaitForExit(20_000))
+        {
+            xdo.Kill();
+            return (-1, "", "timed out");
+        }
+        return (xdo.ExitCode, output.Result, error.Result);
     }
 
     /// <summary>Where the taps go: the centres of the player buttons and stroke buttons, laid out by the real scene headless.</summary>

@@ -366,4 +366,29 @@ public sealed class GameInPlaySceneTests : IDisposable
         Undo();
         Assert.Equal([0], Strokes(0));
     }
+
+    private static List<string> FocusOrder()
+    {
+        var order = new List<ScreenObject>();
+        Engine.Events.EventSystem.Current!.GetFocusOrder(order);
+        return [.. order.Select(o => o.Name)];
+    }
+
+    [Fact]
+    public void The_resume_and_undo_buttons_and_the_asking_popup_are_ordinary_stops_of_the_keyboard()
+    {
+        PlayARound();
+        Restart();
+        Assert.Contains("btn-resume", FocusOrder());
+
+        _app.Click("btn-start");
+        Assert.Equal(["btn-replace-keep", "btn-replace-drop"], FocusOrder());
+        _app.Click(TITLE_POPUP + "/card/btn-replace-keep");
+        _app.Click("btn-resume");
+        Assert.DoesNotContain("btn-undo", FocusOrder()); // nothing to undo yet
+        _app.Click("row-hole-01/btn-stroke-add");
+        var order = FocusOrder();
+        Assert.Contains("btn-undo", order);
+        Assert.DoesNotContain("btn-redo", order);
+    }
 }
