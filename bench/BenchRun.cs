@@ -1,5 +1,7 @@
 using Engine.Core;
+using Engine.Documents;
 using Engine.Platform;
+using vk.plov.menu;
 
 /// <summary>A headless run in a temporary data folder, with the app's assets beside the benchmarks.</summary>
 internal sealed class BenchRun : IDisposable
@@ -26,6 +28,35 @@ internal sealed class BenchRun : IDisposable
             LogToConsole = false,
             LogToFile = false,
         });
+    }
+
+    /// <summary>
+    /// The main scene, loaded and settled, then the score card of a new game of this size reached as
+    /// the wizard's start does (the first player chosen); draw calls counted, not stored.
+    /// </summary>
+    public void StartScoreCard(int players, int holes)
+    {
+        var run = Run!;
+        ((HeadlessBackend)run.Backend).Recorder.Store = false;
+        SceneDocuments.RegisterAll(run.Scenes);
+        if (!SceneDocuments.Start(run.Scenes, "main"))
+        {
+            throw new InvalidOperationException("the main scene did not load");
+        }
+        run.StepSeconds(1);
+        var games = GameManager.Instance;
+        games.StartNewGame();
+        for (var i = 0; i < players; i++)
+        {
+            games.AddPlayerToCurrent();
+        }
+        for (var i = 0; i < holes; i++)
+        {
+            games.AddHoleToCurrent();
+        }
+        games.SetCurrentPlayer(0);
+        MenuManager.Instance.SetCurrentMenu(vk.plov.menu.Type.CurrentGame);
+        run.StepSeconds(1.5);
     }
 
     public void Dispose()

@@ -41,25 +41,9 @@ public class CardGridBench
     private void Setup(bool grid)
     {
         _run = new BenchRun();
+        _run.StartScoreCard(Players, Holes);
         var run = _run.Run!;
-        ((HeadlessBackend)run.Backend).Recorder.Store = false;
-        SceneDocuments.RegisterAll(run.Scenes);
-        if (!SceneDocuments.Start(run.Scenes, "main"))
-        {
-            throw new InvalidOperationException("the main scene did not load");
-        }
-        run.StepSeconds(1);
-        var games = GameManager.Instance;
-        games.StartNewGame();
-        for (var i = 0; i < Players; i++)
-        {
-            games.AddPlayerToCurrent();
-        }
-        for (var i = 0; i < Holes; i++)
-        {
-            games.AddHoleToCurrent();
-        }
-        var game = games.GetCurrent()!;
+        var game = GameManager.Instance.GetCurrent()!;
         for (var p = 0; p < Players; p++)
         {
             for (var h = 0; h < Holes; h++)
@@ -67,9 +51,7 @@ public class CardGridBench
                 game.SetScoreAtHole(h, p, (h + p) % 7);
             }
         }
-        games.SetCurrentPlayer(0);
-        MenuManager.Instance.SetCurrentMenu(MenuType.CurrentGame);
-        run.StepSeconds(1.5);
+        GameManager.Instance.TriggerEvent();
         if (grid)
         {
             run.Scenes.Find("/canvas/screens/current-game")!.GetComponent<CardViewToggle>()!.ShowGrid();

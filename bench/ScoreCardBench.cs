@@ -52,30 +52,9 @@ public class ScoreCardBench
     public void SetupScoreCard()
     {
         _run = new BenchRun();
+        _run.StartScoreCard(Players, Holes);
         var run = _run.Run!;
-        ((HeadlessBackend)run.Backend).Recorder.Store = false;
-        SceneDocuments.RegisterAll(run.Scenes);
-        if (!SceneDocuments.Start(run.Scenes, "main"))
-        {
-            throw new InvalidOperationException("the main scene did not load");
-        }
-        run.StepSeconds(1);
-
-        var games = GameManager.Instance;
-        games.StartNewGame();
-        for (var i = 0; i < Players; i++)
-        {
-            games.AddPlayerToCurrent();
-        }
-        for (var i = 0; i < Holes; i++)
-        {
-            games.AddHoleToCurrent();
-        }
-        games.SetCurrentPlayer(0);
-        MenuManager.Instance.SetCurrentMenu(MenuType.CurrentGame);
-        run.StepSeconds(1.5);
-
-        var game = games.GetCurrent()!;
+        var game = GameManager.Instance.GetCurrent()!;
         var buttons = run.Scenes.Find("/canvas/screens/current-game/players");
         var rows = run.Scenes.Find("/canvas/screens/current-game/table");
         var shownButtons = buttons?.SelfAndDescendants().Count(o => o.Name.StartsWith("btn-player-", StringComparison.Ordinal) && o.ActiveInHierarchy) ?? 0;
