@@ -93,6 +93,21 @@ public sealed class StartFailureTests : IDisposable
         Assert.DoesNotContain("   at ", line, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData("pdata")]
+    [InlineData("pdata_lang")]
+    public void A_record_folder_that_is_a_file_is_logged_and_the_app_runs_on(string folder)
+    {
+        Directory.CreateDirectory(Data);
+        File.WriteAllText(Path.Combine(Data, folder), "not a folder");
+
+        var code = Program.Run(["--headless", "--frames", "3", "--data-dir", Data], _out, _err);
+
+        Assert.Equal(0, code);
+        Assert.Contains($"The folder {folder} cannot be used", File.ReadAllText(Path.Combine(Data, "log.txt")), StringComparison.Ordinal);
+        Assert.Equal("not a folder", File.ReadAllText(Path.Combine(Data, folder)));
+    }
+
     [Fact]
     public void A_script_line_with_control_characters_is_shown_escaped()
     {
