@@ -156,8 +156,16 @@ internal static class Startup
             var full = Path.GetFullPath(path);
             Engine.Storage.SafeFile.EnsurePrivateFolder(full, allowLink: true);
             Engine.Storage.SafeFile.CheckOwnedAndWritable(full);
-            // A check file that a kill left behind.
+            // Temporary files a kill left behind, in the data folder and each record's folder
+            // (a record read only now and then would otherwise keep them until its next read).
             Engine.Storage.SafeFile.SweepTemporaryFiles(full);
+            foreach (var folder in new DirectoryInfo(full).EnumerateDirectories())
+            {
+                if (folder.LinkTarget is null)
+                {
+                    Engine.Storage.SafeFile.SweepTemporaryFiles(folder.FullName);
+                }
+            }
             return full;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)

@@ -18,9 +18,12 @@ namespace Scorecard.Tests.pdata;
 /// </summary>
 public sealed class KillHarness(ITestOutputHelper output)
 {
+    // The file steps of a run that plays and saves one game: the game in play written twice (a
+    // flush, a rename and a folder flush each), the ten slots and their two folder flushes, the
+    // switch, the old generation's removal, the game in play's removal.
     private static readonly (string Call, int Count)[] SaveSteps =
     [
-        ("mkdir", 2), ("fsync", 12), ("renameat2", 1), ("unlink", 11), ("rmdir", 2),
+        ("mkdir", 2), ("fsync", 17), ("rename", 2), ("renameat2", 1), ("unlink", 12), ("rmdir", 2),
     ];
 
     private static string App => Path.Combine(AppContext.BaseDirectory, "Scorecard.dll");
@@ -80,6 +83,8 @@ public sealed class KillHarness(ITestOutputHelper output)
     private static string KillOnce(string data, string name, string point)
     {
         var before = Slots(data);
+        // A game in play left by the last kill would be offered again; this harness is about the record.
+        File.Delete(Path.Combine(data, "pdata_play", "game_in_play.json"));
         var script = Path.Combine(data + ".script");
         File.WriteAllText(script, SaveScript(name));
         var parts = point.Split(':');
