@@ -159,7 +159,8 @@ internal static unsafe class ProcessTable
         {
             info.ArgumentList.Add(a);
         }
-        info.Environment["XDG_DATA_HOME"] = data;
+        // A data folder of its own: a killed run leaves its game in play, which the next would offer to resume.
+        info.Environment["XDG_DATA_HOME"] = Directory.CreateDirectory(Path.Combine(data, "run-" + Guid.NewGuid().ToString("N"))).FullName;
         using var child = Process.Start(info)!;
         _ = child.StandardOutput.ReadToEndAsync();
         var errors = child.StandardError.ReadToEndAsync();

@@ -4,17 +4,22 @@ using Engine.Storage;
 
 /// <summary>
 /// Saving the current game into a full record (ten slots of four players over 18 holes): title,
-/// shift, ten atomic file writes and the reload, against writing the same ten byte arrays with
-/// the same flush to disk, and against that plus the temporary-file moves. Beside it, what keeping
-/// the game in play costs the main thread per stroke change: a stroke and its undo on a game of
-/// the same size in play (history, file text, hand-over to the writer's thread, which writes at
-/// most every 150 ms), against the same stroke and its taking back on a game not in play.
+/// shift, the ten files written as one generation folder, against the baseline of the same ten
+/// byte arrays written with the same durability (a fresh folder, each file flushed to disk, the
+/// folder synced and renamed into place), and against plain flushed writes with and without
+/// temporary-file moves.
+/// Beside it, what keeping the game in play costs the main thread per stroke change: a stroke and
+/// its undo on a game of the same size in play (history, file text, hand-over to the writer's
+/// thread, which writes at most every 150 ms), against the same stroke and its taking back on a
+/// game not in play.
 /// </summary>
 [MemoryDiagnoser]
 public class SaveBenchmarks
 {
     private BenchRun _run = null!;
     private (string Path, byte[] Bytes)[] _rawFiles = [];
+    private (string Name, byte[] Bytes)[] _generationFiles = [];
+    private string _generationFolder = "";
 
     [GlobalSetup]
     public void Setup()
@@ -44,6 +49,8 @@ public class SaveBenchmarks
         var raw = Path.Combine(_run.DataDir, "raw");
         Directory.CreateDirectory(raw);
         _rawFiles = [.. PersistentData.GetGameData()!.Select((d, i) => (Path.Combine(raw, $"game_{i:00}.json"), new UTF8Encoding(false).GetBytes(JsonRecord.ToJson(d, true))))];
+        _generationFiles = [.. _rawFiles.Select(f => (Path.GetFileName(f.Path), f.Bytes))];
+        _generationFolder = Path.Combine(_run.DataDir, "same-durability", "pdata");
     }
 
     [GlobalSetup(Target = nameof(StrokeAndUndoKept))]
@@ -87,6 +94,9 @@ public class SaveBenchmarks
     }
 
     [Benchmark(Baseline = true)]
+    public void SameBytesSameDurability() => SafeFile.WriteGeneration(_generationFolder, _generationFiles);
+
+    [Benchmark]
     public void RawFileWrites()
     {
         foreach (var (path, bytes) in _rawFiles)

@@ -58,6 +58,29 @@ public static class JsonRecord
         return System.Text.Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
     }
 
+    /// <summary>The same text as <see cref="ToJson"/>, as the UTF-8 bytes a file holds (no text made on the way).</summary>
+    public static byte[] ToUtf8Json(object record, bool pretty = false)
+    {
+        ArgumentNullException.ThrowIfNull(record);
+        var buffer = Scratch ??= new System.Buffers.ArrayBufferWriter<byte>(4096);
+        buffer.ResetWrittenCount();
+        var writer = pretty ? (PrettyWriter ??= new Utf8JsonWriter(buffer, Pretty)) : (CompactWriter ??= new Utf8JsonWriter(buffer, Compact));
+        writer.Reset(buffer);
+        WriteRecord(writer, record, 0);
+        writer.Flush();
+        return buffer.WrittenSpan.ToArray();
+    }
+
+    // One buffer and writer a thread, reused from record to record.
+    [ThreadStatic]
+    private static System.Buffers.ArrayBufferWriter<byte>? Scratch;
+
+    [ThreadStatic]
+    private static Utf8JsonWriter? PrettyWriter;
+
+    [ThreadStatic]
+    private static Utf8JsonWriter? CompactWriter;
+
     /// <summary>
     /// Overwrites the members of <paramref name="record"/> that the text names; members it does
     /// not name keep their values and names the record lacks are ignored. Empty or blank text

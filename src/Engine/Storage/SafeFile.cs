@@ -390,7 +390,8 @@ public static class SafeFile
     // O_CREAT | O_EXCL: fails on anything already there, a link included, so it never writes through one.
     private static FileStream OpenExclusive(string path)
     {
-        var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
+        // Unbuffered: every write here hands over a whole file at once, so a buffer would only be copied through.
+        var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None, BufferSize = 0 };
         if (!OperatingSystem.IsWindows())
         {
             options.UnixCreateMode = PrivateFile;

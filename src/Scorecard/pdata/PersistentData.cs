@@ -18,7 +18,6 @@ public static class PersistentData
     /// <summary>Number of slots.</summary>
     public const int SLOTS = 10;
 
-    private static readonly UTF8Encoding Utf8 = new(false);
 
     /// <summary>The limits of a game (Game's own): players, holes, strokes at a hole.</summary>
     public const int MAX_PLAYERS = 12;
@@ -83,9 +82,10 @@ public static class PersistentData
             data[i] = new GameData
             {
                 title = game?.title ?? "",
-                players = game is null ? [] : [.. game.Players],
+                // Copies: the loaded slots must not follow later changes to a game still in play.
+                players = game is null ? [] : [.. game.Players.Select(CopyOf)],
             };
-            files[i] = (SlotNames[i], Utf8.GetBytes(JsonRecord.ToJson(data[i], true)));
+            files[i] = (SlotNames[i], JsonRecord.ToUtf8Json(data[i], true));
         }
         if (_saveBlocked is not null)
         {
@@ -100,10 +100,13 @@ public static class PersistentData
             return Failed(e.Message);
         }
         LastSaveError = null;
+        // The files now hold exactly this record: it is the loaded one, without reading them back.
         _gameData = data;
-        Load();
+        TriggerEvent();
         return true;
     }
+
+    private static Player CopyOf(Player p) => new(p.name ?? "") { index = p.index, scoreAtHole = p.scoreAtHole?.ToArray() };
 
     /// <summary>What breaks a game's limits in a slot read from disk; null when it keeps them.</summary>
     public static string? Check(GameData data)

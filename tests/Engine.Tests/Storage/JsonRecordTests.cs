@@ -1,3 +1,4 @@
+using System.Text;
 using Engine.Core;
 using Engine.Storage;
 
@@ -72,6 +73,20 @@ public sealed class JsonRecordTests
             "    }\n" +
             "}",
             text);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_file_bytes_are_the_text_in_UTF8_record_after_record(bool pretty)
+    {
+        var first = new Sample { id = 3, name = "Zoë \"Z\" 🏌", numbers = [1, 2] };
+        first.inners.Add(new Inner { label = "x", big = 5 });
+        var second = new Inner { label = "short" };
+
+        // The writer and buffer are reused: a shorter record after a longer one leaves nothing behind.
+        Assert.Equal(Encoding.UTF8.GetBytes(JsonRecord.ToJson(first, pretty)), JsonRecord.ToUtf8Json(first, pretty));
+        Assert.Equal(Encoding.UTF8.GetBytes(JsonRecord.ToJson(second, pretty)), JsonRecord.ToUtf8Json(second, pretty));
     }
 
     [Fact]
