@@ -35,6 +35,11 @@ public sealed class TextFitTests
         var stored = Directory.CreateTempSubdirectory("scorecard-fit-").FullName;
         try
         {
+            // One game saved before, so that this run's save is the second and the review asks.
+            var earlier = Scorecard.Tests.pdata.SavedGames.Folder(Scorecard.Tests.pdata.SavedGames.Game("2026-12-21  18:30",
+                [.. Enumerable.Range(1, players).Select(i => $"{i}: " + string.Join(' ', Enumerable.Repeat(i % 10, holes)))]));
+            CopyInto(earlier, stored);
+            Directory.Delete(earlier, recursive: true);
             Directory.CreateDirectory(Path.Combine(stored, "pdata_lang"));
             File.WriteAllText(Path.Combine(stored, "pdata_lang", "language.json"),
                 $"{{\"forceLanguage\": true, \"language\": \"{language}\"}}");
@@ -52,13 +57,30 @@ public sealed class TextFitTests
         }
     }
 
-    /// <summary>Title, language picker, the wizard's sections, summary, score card, its popups, the record and a saved game.</summary>
+    private static void CopyInto(string from, string to)
+    {
+        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(to, Path.GetRelativePath(from, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+    }
+
+    /// <summary>
+    /// Title, language picker, the developer panel, the wizard's sections, summary, score card with
+    /// its whole card and share popup, its abort and save popups, the review request after the
+    /// second saved game, the record and a saved game with its whole card.
+    /// </summary>
     private static void Walk(MainSceneRun main, int players, int holes, Action<string> check)
     {
         check("title");
         main.Click("btn-language");
         check("language picker");
         main.Key(KeyCode.Escape);
+        main.Key(KeyCode.F12);
+        check("developer panel");
+        main.Key(KeyCode.F12);
 
         main.Click("btn-start");
         check("players count, none yet");
@@ -86,6 +108,12 @@ public sealed class TextFitTests
             main.Click($"btn-player-{players - 1:00}");
             check("score card, last player");
         }
+        main.Click("current-game/btn-card-view");
+        check("whole card");
+        main.Click("current-game/card-grid/heads/corner/btn-share");
+        check("share popup");
+        main.Key(KeyCode.Escape);
+        main.Click("current-game/btn-card-view");
         main.Key(KeyCode.Escape);
         check("abort popup");
         main.Click("btn-abort-cancel");
@@ -94,10 +122,21 @@ public sealed class TextFitTests
         main.Click("btn-save-confirm");
         main.Settle();
         main.Settle();
-        check("title with a saved game");
+        check("title after a save");
+        if (IsShown("popup-review"))
+        {
+            main.Click("btn-review-later");
+            check("title with saved games");
+        }
         main.Click("btn-last-games");
         check("recent games");
         main.Click("btn-record-00");
         check("saved game");
+        main.Click("selected-game/btn-card-view");
+        check("saved game, whole card");
     }
+
+    private static bool IsShown(string name) =>
+        Engine.Core.Runtime.Current.Scenes.AllRoots().SelectMany(r => r.SelfAndDescendants())
+            .Any(o => o.Name == name && o.ActiveInHierarchy && Engine.UI.CanvasGroup.AlphaAt(o) > 0.5f);
 }
