@@ -121,7 +121,7 @@ public sealed class CardGridDisplay : Behaviour
         _players = Math.Min(game?.Players.Count ?? 0, MAX_PLAYERS);
         _holes = game?.holes ?? 0;
         var width = (ScreenObject.Transform.Rect.Width - _HoleWidth) / Math.Max(1, _players);
-        _columnWidth = MathF.Max(_MinColumnWidth, MathF.Floor(width));
+        _columnWidth = MathF.Max(MathF.Max(_MinColumnWidth, HeadsNeed(game)), MathF.Floor(width));
         var contentWidth = _HoleWidth + _players * _columnWidth;
         _t_Content!.SizeDelta = new Vector2(contentWidth, _holes * _RowHeight);
         _t_HeadStrip?.SizeDelta = _t_HeadStrip.SizeDelta with { X = contentWidth };
@@ -232,6 +232,32 @@ public sealed class CardGridDisplay : Behaviour
         }
         o.Transform.AnchoredPosition = o.Transform.AnchoredPosition with { X = _HoleWidth + column * _columnWidth + gap };
         o.Transform.SizeDelta = o.Transform.SizeDelta with { X = _columnWidth - 2 * gap };
+    }
+
+    /// <summary>
+    /// The column width at which every player's name stands in its head without a word parted
+    /// between letters, even at the smallest size the head's label may shrink to: a long name of
+    /// one word ("Giocatore") widens the columns, and the card scrolls sideways sooner.
+    /// </summary>
+    private float HeadsNeed(Game? game)
+    {
+        var label = _columns.Count > 0 ? _columns[0].Name : null;
+        if (game is null || label is null || !Runtime.HasCurrent)
+        {
+            return 0;
+        }
+        var metrics = Runtime.Current.Backend.FontMetrics;
+        var smallest = MathF.Ceiling(MathF.Floor(label.FontSize) * label.MinFontScale);
+        var around = 2 * HEAD_GAP + (label.ScreenObject.Parent is { } head ? head.Transform.Rect.Width - label.ScreenObject.Transform.Rect.Width : 0);
+        var widest = 0f;
+        for (var i = 0; i < _players; i++)
+        {
+            foreach (var word in game.Players[i].name.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            {
+                widest = MathF.Max(widest, metrics.MeasureWidth(word, smallest, label.Style));
+            }
+        }
+        return MathF.Ceiling(widest + around + 1);
     }
 
     private Column MakeColumn(int i)
