@@ -30,6 +30,15 @@ internal sealed class BenchRun : IDisposable
         });
     }
 
+    /// <summary>A run with no scene, a few frames in; draw calls counted, not stored.</summary>
+    public static BenchRun StartEmpty()
+    {
+        var bench = new BenchRun();
+        ((HeadlessBackend)bench.Run!.Backend).Recorder.Store = false;
+        bench.Run.Step(3);
+        return bench;
+    }
+
     /// <summary>
     /// The main scene, loaded and settled, then the score card of a new game of this size reached as
     /// the wizard's start does (the first player chosen); draw calls counted, not stored.

@@ -27,12 +27,7 @@ public class ScoreCardBench
     private int _frame;
 
     [GlobalSetup(Target = nameof(EmptyFrame))]
-    public void SetupEmpty()
-    {
-        _run = new BenchRun();
-        ((HeadlessBackend)_run.Run!.Backend).Recorder.Store = false;
-        _run.Run.Step(3);
-    }
+    public void SetupEmpty() => _run = BenchRun.StartEmpty();
 
     [GlobalSetup(Target = nameof(ScoreCardKeyboardFrame))]
     public void SetupScoreCardWithFocus()
