@@ -27,6 +27,23 @@ public sealed class ReviewAndAdvertSceneTests : IDisposable
         return _app;
     }
 
+    /// <summary>
+    /// Two games saved and the review put off long enough ago that it is due again, the advert
+    /// read. Draws of 0: a start advert at once (0 <= 50) and, once it closes, an end one (0 <= 0).
+    /// </summary>
+    private MainSceneRun StartWithReviewDue()
+    {
+        var app = Start(run =>
+        {
+            ReviewManagerTests.SaveGames(2);
+            run.Platform.Now = new DateTime(2026, 3, 1, 12, 0, 0, DateTimeKind.Local);
+            ReviewManager.SetReviewLater();
+            run.Platform.Now = new DateTime(2026, 3, 20, 12, 0, 0, DateTimeKind.Local);
+        });
+        WaitForLoadedAdvert(app);
+        return app;
+    }
+
     private static string ReviewFile(MainSceneRun app) => Path.Combine(app.DataDir, "pdata_review", "review.json");
 
     private static GoogleAdMobManager Ads(MainSceneRun app) => app.Get("app").GetComponent<GoogleAdMobManager>()!;
@@ -178,15 +195,7 @@ public sealed class ReviewAndAdvertSceneTests : IDisposable
     [Fact]
     public void The_review_screen_waits_for_the_end_advert_to_close()
     {
-        var app = Start(run =>
-        {
-            ReviewManagerTests.SaveGames(2);
-            run.Platform.Now = new DateTime(2026, 3, 1, 12, 0, 0, DateTimeKind.Local);
-            ReviewManager.SetReviewLater();
-            run.Platform.Now = new DateTime(2026, 3, 20, 12, 0, 0, DateTimeKind.Local);
-            // Draws of 0: a start advert at once (0 <= 50) and, once it closes, an end one (0 <= 0).
-        });
-        WaitForLoadedAdvert(app);
+        var app = StartWithReviewDue();
         app.StartGame(players: 1, holes: 1);
         Assert.Equal("Showing Ad on Start.", AdvertLines(app).Last());
         app.Click("btn-advert-close");
@@ -212,14 +221,7 @@ public sealed class ReviewAndAdvertSceneTests : IDisposable
     [Fact]
     public void A_save_that_fails_on_a_full_disk_brings_neither_the_end_advert_nor_the_review_screen()
     {
-        var app = Start(run =>
-        {
-            ReviewManagerTests.SaveGames(2);
-            run.Platform.Now = new DateTime(2026, 3, 1, 12, 0, 0, DateTimeKind.Local);
-            ReviewManager.SetReviewLater();
-            run.Platform.Now = new DateTime(2026, 3, 20, 12, 0, 0, DateTimeKind.Local);
-        });
-        WaitForLoadedAdvert(app);
+        var app = StartWithReviewDue();
         app.StartGame(players: 1, holes: 1);
         app.Click("btn-advert-close");
         WaitForLoadedAdvert(app);
