@@ -177,7 +177,10 @@ public static class PersistentData
     }
 
     /// <summary>The file of slot <paramref name="slot"/>: data folder, pdata, game_ + two digits + .json.</summary>
-    public static string SlotPath(int slot) => Path.Combine(FolderPath, SlotFileName(slot));
+    public static string SlotPath(int slot) => SlotPath(Application.PersistentDataPath, slot);
+
+    /// <summary>The same file under another data folder, so the export command reads exactly where the app writes.</summary>
+    public static string SlotPath(string dataFolder, int slot) => Path.Combine(dataFolder, PDATA_PATH, SlotFileName(slot));
 
     private static string FolderPath => Path.Combine(Application.PersistentDataPath, PDATA_PATH);
 

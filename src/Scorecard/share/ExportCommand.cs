@@ -42,7 +42,7 @@ internal static class ExportCommand
             return 2;
         }
         var folder = result.GetValue(dataDir) is { Length: > 0 } d ? d : Application.DefaultDataPath();
-        var game = Read(Path.Combine(folder, PersistentData.PDATA_PATH, PersistentData.FILE_NAME + n.ToString("00", CultureInfo.InvariantCulture) + PersistentData.FILE_EXTENSION), out var problem);
+        var game = Read(PersistentData.SlotPath(folder, n), out var problem);
         if (game is null)
         {
             error.WriteLine($"scorecard export: slot {n} {problem}.");
