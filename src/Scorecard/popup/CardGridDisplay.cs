@@ -172,8 +172,10 @@ public sealed class CardGridDisplay : Behaviour
         _firstShown = first;
         var game = GameManager.Instance.GetCurrent();
         var width = _HoleWidth + _players * _columnWidth;
-        foreach (var (row, k) in _rows.Select((r, k) => (r, k)))
+        // Runs on every row step while scrolling: a plain loop, no enumerator to allocate.
+        for (var k = 0; k < _rows.Count; k++)
         {
+            var row = _rows[k];
             var hole = first + k;
             var shown = hole < _holes && game is not null;
             row.Object.SetActive(shown);
