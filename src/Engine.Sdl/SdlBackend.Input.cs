@@ -26,7 +26,8 @@ public sealed unsafe partial class SdlBackend
     /// <summary>Queues an event of no meaning, which ends a sleep on the queue (SDL allows it from any thread).</summary>
     public void WakeUp()
     {
-        if (_disposed)
+        // Before the window opens nothing sleeps: the first frame runs whatever was posted.
+        if (_disposed || _window is null)
         {
             return;
         }
@@ -95,7 +96,7 @@ public sealed unsafe partial class SdlBackend
                 case SDL_EventType.SDL_EVENT_RENDER_DEVICE_RESET:
                     // The graphics device started over (a driver update, a lost device): every texture is gone.
                     _presentRequested = true;
-                    _painter.DropTextures();
+                    Painter.DropTextures();
                     if (_screenTarget is not null)
                     {
                         SDL_DestroyTexture(_screenTarget);

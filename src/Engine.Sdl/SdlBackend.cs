@@ -16,10 +16,16 @@ namespace Engine.Sdl;
 /// </summary>
 public sealed unsafe partial class SdlBackend : IBackend
 {
-    private readonly SDL_Window* _window;
-    private readonly SDL_Renderer* _renderer;
+    private readonly SdlBackendOptions _options;
+    private readonly Task<FontSet> _fontsLoading;
+    private readonly Task<StbImageSharp.ImageResult?> _iconLoading;
+    private readonly Lazy<IFontMetrics> _metrics;
     private readonly CommandRecorder _recorder = new();
-    private readonly FramePainter _painter;
+    private SDL_Window* _window;
+    private SDL_Renderer* _renderer;
+    private FramePainter? _painter;
+    private FontSet? _fonts;
+    private bool _videoUp;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private SDL_Texture* _screenTarget;
     private int _targetWidth;
@@ -53,86 +59,127 @@ public sealed unsafe partial class SdlBackend : IBackend
     /// <summary>Opens the window. Throws <see cref="FontNotFoundException"/> without a font, and
     /// <see cref="InvalidOperationException"/> when no window can be opened (no display).</summary>
     public SdlBackend(SdlBackendOptions options)
+        : this(options, open: true)
+    {
+    }
+
+    /// <summary>
+    /// A back-end whose window is not open yet: it starts reading the fonts and the icon, and
+    /// <see cref="Open"/> (main thread) then connects to the display and opens the window. Until
+    /// then another thread may boot a run on it and build its first scene: <see cref="Renderer"/>,
+    /// <see cref="FontMetrics"/> (which waits for the fonts), <see cref="Now"/> and
+    /// <see cref="WakeUp"/> need no window, and <see cref="DisplayRefreshRate"/> reads 0 until it is open.
+    /// </summary>
+    public static SdlBackend Prepare(SdlBackendOptions options) => new(options, open: false);
+
+    private SdlBackend(SdlBackendOptions options, bool open)
     {
         ArgumentNullException.ThrowIfNull(options);
-        // Finding and reading the fonts needs no SDL: it runs while the window opens.
-        var fonts = Task.Run(() => WarmUp.Drawing(FontSet.Load(options.FontFile)));
+        _options = options;
+        // Finding and reading the fonts, and decoding the icon, need no SDL: they run while the window opens.
+        _fontsLoading = Task.Run(() => WarmUp.Drawing(FontSet.Load(options.FontFile)));
+        _iconLoading = Task.Run(() => ReadIcon(options.IconFile));
+        _metrics = new Lazy<IFontMetrics>(() => new TrueTypeFontMetrics(_fontsLoading.GetAwaiter().GetResult()));
         // Nobody waits for this: it only gets compiling done on a spare core before the first frame needs it.
         WarmUp.CompileInBackground();
         ScreenWidth = Math.Max(1, options.ScreenWidth);
         ScreenHeight = Math.Max(1, options.ScreenHeight);
+        if (open)
+        {
+            try
+            {
+                Open();
+            }
+            catch
+            {
+                Dispose();
+                throw;
+            }
+            Show();
+        }
+    }
+
+    /// <summary>
+    /// Connects to the display and opens the window (hidden until <see cref="Show"/>) and its
+    /// renderer, and waits for the fonts; on the main thread, once. Throws
+    /// <see cref="FontNotFoundException"/> without a font and <see cref="InvalidOperationException"/>
+    /// when no window can be opened (no display); closing the back-end is then the caller's
+    /// (another thread may still be using it).
+    /// </summary>
+    public void Open()
+    {
+        if (_window is not null || _disposed)
+        {
+            return;
+        }
         // The first click on a window that is not focused yet still counts as a click.
         SDL_SetHint(SDL_HINT_MOUSE_FOCUS_CLICKTHROUGH, "1");
         if (Interlocked.Exchange(ref _videoStarted, 0) == 0 && !SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO))
         {
-            var error = SDL_GetError();
-            DisposeWhenLoaded(fonts);
-            throw new InvalidOperationException($"No window can be opened (SDL video: {error}). Is there a display? Use --headless to run without one.");
+            throw new InvalidOperationException($"No window can be opened (SDL video: {SDL_GetError()}). Is there a display? Use --headless to run without one.");
         }
-        var (width, height) = options.WindowWidth > 0 && options.WindowHeight > 0
-            ? (options.WindowWidth, options.WindowHeight)
+        _videoUp = true;
+        var (width, height) = _options.WindowWidth > 0 && _options.WindowHeight > 0
+            ? (_options.WindowWidth, _options.WindowHeight)
             : DefaultWindowSize();
         // Hidden until the fonts are in: a bad --font is an error message, not a window that flashes.
-        _window = SDL_CreateWindow(options.Title, width, height,
+        _window = SDL_CreateWindow(_options.Title, width, height,
             SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY | SDL_WindowFlags.SDL_WINDOW_HIDDEN);
         _renderer = _window is null ? null : SDL_CreateRenderer(_window, (string?)null);
         if (_renderer is null)
         {
-            var error = SDL_GetError();
-            if (_window is not null)
-            {
-                SDL_DestroyWindow(_window);
-            }
-            QuitVideo();
-            DisposeWhenLoaded(fonts);
-            throw new InvalidOperationException($"No window can be opened: {error}");
+            throw new InvalidOperationException($"No window can be opened: {SDL_GetError()}");
         }
-        try
-        {
-            Fonts = fonts.GetAwaiter().GetResult();
-        }
-        catch (FontNotFoundException)
-        {
-            SDL_DestroyRenderer(_renderer);
-            SDL_DestroyWindow(_window);
-            QuitVideo();
-            throw;
-        }
-        FontMetrics = new TrueTypeFontMetrics(Fonts);
-        SetIcon(options.IconFile);
+        _fonts = _fontsLoading.GetAwaiter().GetResult();
+        SetIcon(_iconLoading.GetAwaiter().GetResult());
         // Small enough for any desk, large enough that the screen stays legible.
         SDL_SetWindowMinimumSize(_window, 120, 120);
-        SDL_ShowWindow(_window);
         // Pacing is the engine's (target frame rate with vertical sync off).
         SDL_SetRenderVSync(_renderer, 0);
-        SDL_StartTextInput(_window);
-        _painter = new FramePainter(_renderer, Fonts);
-        DisplayRefreshRate = ReadRefreshRate();
+        _painter = new FramePainter(_renderer, _fonts);
+        DisplayRefreshRate = ReadRefreshRate(SDL_GetDisplayForWindow(_window));
         InstallClipboard();
     }
 
-    private void SetIcon(string? file)
+    /// <summary>Shows the opened window and starts text input in it (main thread).</summary>
+    public void Show()
+    {
+        SDL_ShowWindow(_window);
+        SDL_StartTextInput(_window);
+    }
+
+    /// <summary>The icon file decoded to RGBA, or null when there is none or it cannot be read (logged).</summary>
+    private static StbImageSharp.ImageResult? ReadIcon(string? file)
     {
         if (file is null || !File.Exists(file))
         {
-            return;
+            return null;
         }
         try
         {
-            var image = StbImageSharp.ImageResult.FromMemory(File.ReadAllBytes(file), StbImageSharp.ColorComponents.RedGreenBlueAlpha);
-            fixed (byte* pixels = image.Data)
-            {
-                var surface = SDL_CreateSurfaceFrom(image.Width, image.Height, SDL_PixelFormat.SDL_PIXELFORMAT_ABGR8888, (nint)pixels, image.Width * 4);
-                if (surface is not null)
-                {
-                    SDL_SetWindowIcon(_window, surface);
-                    SDL_DestroySurface(surface);
-                }
-            }
+            return StbImageSharp.ImageResult.FromMemory(File.ReadAllBytes(file), StbImageSharp.ColorComponents.RedGreenBlueAlpha);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
         {
             Log.Warning($"The window icon {file} cannot be read: {e.Message}");
+            return null;
+        }
+    }
+
+    private void SetIcon(StbImageSharp.ImageResult? image)
+    {
+        if (image is null)
+        {
+            return;
+        }
+        fixed (byte* pixels = image.Data)
+        {
+            var surface = SDL_CreateSurfaceFrom(image.Width, image.Height, SDL_PixelFormat.SDL_PIXELFORMAT_ABGR8888, (nint)pixels, image.Width * 4);
+            if (surface is not null)
+            {
+                SDL_SetWindowIcon(_window, surface);
+                SDL_DestroySurface(surface);
+            }
         }
     }
 
@@ -157,15 +204,17 @@ public sealed unsafe partial class SdlBackend : IBackend
         }
     }
 
-    public FontSet Fonts { get; }
+    /// <summary>The fonts the window draws with (once open).</summary>
+    public FontSet Fonts => _fonts ?? throw new InvalidOperationException("The window is not open yet.");
 
-    public IFontMetrics FontMetrics { get; }
+    public IFontMetrics FontMetrics => _metrics.Value;
 
     public IRenderer Renderer => _recorder;
 
     public double Now => _clock.Elapsed.TotalSeconds;
 
-    public int DisplayRefreshRate { get; }
+    /// <summary>The refresh rate of the window's display; 0 before <see cref="Open"/> or when the display does not say.</summary>
+    public int DisplayRefreshRate { get; private set; }
 
     /// <summary>The virtual screen this window shows (the renderer's Begin size wins once drawing starts).</summary>
     public int ScreenWidth { get; }
@@ -196,15 +245,15 @@ public sealed unsafe partial class SdlBackend : IBackend
         return Letterbox.DefaultWindowSize(usable.w, usable.h, ScreenWidth, ScreenHeight);
     }
 
-    private int ReadRefreshRate()
+    private static int ReadRefreshRate(SDL_DisplayID display)
     {
-        var mode = SDL_GetCurrentDisplayMode(SDL_GetDisplayForWindow(_window));
+        var mode = SDL_GetCurrentDisplayMode(display);
         return mode is null || !(mode->refresh_rate > 0) ? 0 : (int)MathF.Round(mode->refresh_rate);
     }
 
     internal Letterbox WindowBox => WindowLetterbox();
 
-    internal FramePainter Painter => _painter;
+    internal FramePainter Painter => _painter ?? throw new InvalidOperationException("The window is not open yet.");
 
     /// <summary>After each frame is shown (the start-up benchmark stops its clock at the first).</summary>
     public event Action? Presented;
@@ -220,13 +269,13 @@ public sealed unsafe partial class SdlBackend : IBackend
     public void Present()
     {
         SDL_SetRenderTarget(_renderer, null);
-        _painter.Paint(_recorder.Frame, WindowLetterbox(), _recorder.Background, bars: true);
+        Painter.Paint(_recorder.Frame, WindowLetterbox(), _recorder.Background, bars: true);
         SDL_RenderPresent(_renderer);
         Presented?.Invoke();
         if (++_framesSinceSweep >= 600)
         {
             _framesSinceSweep = 0;
-            _painter.Pictures.Sweep();
+            Painter.Pictures.Sweep();
         }
     }
 
@@ -277,7 +326,7 @@ public sealed unsafe partial class SdlBackend : IBackend
             _targetHeight = h;
         }
         SDL_SetRenderTarget(_renderer, _screenTarget);
-        _painter.Paint(_recorder.Frame, Letterbox.Fit(w, h, w, h), _recorder.Background, bars: false);
+        Painter.Paint(_recorder.Frame, Letterbox.Fit(w, h, w, h), _recorder.Background, bars: false);
         var pixels = ReadPixels(out var rw, out var rh);
         SDL_SetRenderTarget(_renderer, null);
         if (pixels is not null)
@@ -294,7 +343,7 @@ public sealed unsafe partial class SdlBackend : IBackend
     public void SaveWindowCapture(string path)
     {
         SDL_SetRenderTarget(_renderer, null);
-        _painter.Paint(_recorder.Frame, WindowLetterbox(), _recorder.Background, bars: true);
+        Painter.Paint(_recorder.Frame, WindowLetterbox(), _recorder.Background, bars: true);
         var pixels = ReadPixels(out var w, out var h);
         if (pixels is not null)
         {
@@ -361,16 +410,29 @@ public sealed unsafe partial class SdlBackend : IBackend
             return;
         }
         _disposed = true;
-        _painter.Dispose();
+        _painter?.Dispose();
         if (_screenTarget is not null)
         {
             SDL_DestroyTexture(_screenTarget);
         }
-        SDL_StopTextInput(_window);
-        SDL_DestroyRenderer(_renderer);
-        SDL_DestroyWindow(_window);
+        if (_window is not null)
+        {
+            SDL_StopTextInput(_window);
+        }
+        if (_renderer is not null)
+        {
+            SDL_DestroyRenderer(_renderer);
+        }
+        if (_window is not null)
+        {
+            SDL_DestroyWindow(_window);
+        }
         FreePushedText();
-        QuitVideo();
-        Fonts.Dispose();
+        if (_videoUp)
+        {
+            QuitVideo();
+        }
+        // Fonts still loading are closed once loaded (or never were).
+        DisposeWhenLoaded(_fontsLoading);
     }
 }

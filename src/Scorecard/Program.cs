@@ -8,7 +8,12 @@ internal static class Program
     private static int Main(string[] args)
     {
         Startup.BeginWarmUp();
-        if (args.Length > 0 && args[0] == vk.plov.share.ExportCommand.NAME)
+        if (args.Length == 0)
+        {
+            // The usual start: nothing to read, so the parser is not even loaded.
+            return Startup.Run(new Startup.Options(), Console.Error);
+        }
+        if (args[0] == vk.plov.share.ExportCommand.NAME)
         {
             return Run(args, Console.Out, Console.Error);
         }

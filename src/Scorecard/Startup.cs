@@ -52,23 +52,17 @@ internal static class Startup
     /// <summary>
     /// What start-up can do before it knows the command line, on spare cores: parse the scene
     /// documents and templates (the first frame and the logo's hand-over then only build) and
-    /// compile the engine, while the main thread reads the command line and opens the window.
+    /// read the dictionaries, while the main thread reads the command line and opens the window.
     /// </summary>
     internal static void BeginWarmUp()
     {
         _ = Task.Run(() => SceneDocuments.Prefetch());
-
+        LanguageManager.Prefetch();
     }
 
     /// <summary>Runs the app; 0 when it ended normally, 1 when it could not start.</summary>
     internal static int Run(Options options, TextWriter error)
     {
-        var dataDir = PrepareDataFolder(options.DataDir ?? Engine.Storage.Application.DefaultDataPath(), out var problem);
-        if (dataDir is null)
-        {
-            error.WriteLine($"scorecard: the data folder '{ScriptRunner.Printable(options.DataDir ?? "")}' cannot be used: {problem}");
-            return 1;
-        }
         string[]? scriptLines = null;
         if (options.Script is not null)
         {
@@ -82,64 +76,174 @@ internal static class Startup
                 return 1;
             }
         }
-
-        var backend = options.Backend ?? CreateBackend(options, error);
-        if (backend is null)
+        if (options.Backend is null && !options.Headless)
         {
-            return 1;
+            return RunInWindow(options, scriptLines, error);
         }
+        var backend = options.Backend ?? new HeadlessBackend();
+        var booted = Boot(options, backend, scriptLines, error);
+        if (booted.Code != 0 || booted.Run is null)
+        {
+            Close(booted, backend);
+            return booted.Code;
+        }
+        using (booted.Run)
+        {
+            return RunFrames(booted.Run, booted.Script, options, error);
+        }
+    }
 
+    /// <summary>
+    /// The window's start: SDL opens the window and its renderer on the main thread (most of the
+    /// time to the first frame), and meanwhile a worker readies the data folder, boots the run
+    /// and builds the first scene, so the first frame only lays out and draws.
+    /// </summary>
+    private static int RunInWindow(Options options, string[]? scriptLines, TextWriter error)
+    {
+        Engine.Sdl.SdlBackend backend;
         try
         {
-            return Boot(options, dataDir, backend, scriptLines, error);
+            backend = Engine.Sdl.SdlBackend.Prepare(new Engine.Sdl.SdlBackendOptions
+            {
+                Title = "Scorecard",
+                ScreenWidth = options.ScreenWidth,
+                ScreenHeight = options.ScreenHeight,
+                FontFile = options.FontFile,
+                IconFile = Path.Combine(AppContext.BaseDirectory, "Assets", "icon.png"),
+            });
+        }
+        catch (InvalidOperationException e)
+        {
+            error.WriteLine("scorecard: " + e.Message);
+            return 1;
+        }
+        var booting = Task.Run(() => Boot(options, backend, scriptLines, error));
+        string? openFailure = null;
+        try
+        {
+            backend.Open();
+        }
+        catch (Exception e) when (e is Engine.Sdl.Fonts.FontNotFoundException or InvalidOperationException)
+        {
+            openFailure = e.Message;
+        }
+        var booted = booting.GetAwaiter().GetResult();
+        if (openFailure is not null || booted.Code != 0 || booted.Run is null)
+        {
+            Close(booted, backend);
+            if (openFailure is not null)
+            {
+                error.WriteLine("scorecard: " + openFailure);
+                return 1;
+            }
+            return booted.Code;
+        }
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("SCORECARD_TRACE_STARTUP")))
+        {
+            TraceFirstFrame(backend, error);
+        }
+        backend.Show();
+        using (booted.Run)
+        {
+            return RunFrames(booted.Run, booted.Script, options, error);
+        }
+    }
+
+    /// <summary>Closes a start that failed: the run when one was booted (it closes its back-end), else the back-end.</summary>
+    private static void Close(Booted booted, IBackend backend)
+    {
+        if (booted.Run is not null)
+        {
+            booted.Run.Dispose();
+        }
+        else
+        {
+            backend.Dispose();
+        }
+    }
+
+    /// <summary>A booted run with its first scene built (code 0), or the exit code of a start that failed, with the run if it got that far.</summary>
+    private readonly record struct Booted(Runtime? Run, ScriptRunner? Script, int Code);
+
+    /// <summary>
+    /// Readies the data folder, boots the run on <paramref name="backend"/>, makes the first
+    /// singletons and builds the first scene. Any thread (nothing else may touch the engine
+    /// meanwhile); the frames then run on the main thread. Closes nothing: a start that fails
+    /// hands back what it booted.
+    /// </summary>
+    private static Booted Boot(Options options, IBackend backend, string[]? scriptLines, TextWriter error)
+    {
+        var dataDir = PrepareDataFolder(options.DataDir ?? Engine.Storage.Application.DefaultDataPath(), out var problem);
+        if (dataDir is null)
+        {
+            error.WriteLine($"scorecard: the data folder '{ScriptRunner.Printable(options.DataDir ?? "")}' cannot be used: {problem}");
+            return new Booted(null, null, 1);
+        }
+        Runtime? run = null;
+        try
+        {
+            run = Runtime.Boot(new BootOptions
+            {
+                DataDir = dataDir,
+                ScreenWidth = options.ScreenWidth,
+                ScreenHeight = options.ScreenHeight,
+                Backend = backend,
+                Platform = new DesktopPlatform(options.Language, PACKAGE_IDENTIFIER, options.Seed) { Advertising = new vk.plov.reviewmanagement.HouseAdvertKit() },
+                LogToConsole = options.LogToConsole,
+                LogSinks = options.LogSinks,
+                // The window rests while nothing changes; headless runs step every frame.
+                SleepWhenIdle = backend is Engine.Sdl.SdlBackend,
+            });
+
+            // The game manager loads the saved games; the language manager reads the dictionaries
+            // and picks the starting language. Scene components would create them on first use
+            // anyway; creating them here makes a missing or broken data folder show at once.
+            _ = GameManager.Instance;
+            // Reads the kept game in play (and tidies what a killed write left) before any scene runs.
+            _ = GameInPlayManager.Instance;
+            var language = LanguageManager.Instance.Current;
+            Log.Info($"Language: {language.key} ({language.label}); system language '{Engine.Storage.Application.Platform.SystemLanguage}'.");
+
+            SceneDocuments.RegisterAll(run.Scenes);
+            if (!LoadFirstScene(run, options.Scene, error))
+            {
+                return new Booted(run, null, 2);
+            }
+
+            ScriptRunner? script = null;
+            if (scriptLines is not null)
+            {
+                script = new ScriptRunner(scriptLines, Path.GetFileName(options.Script!)) { Output = error };
+                run.AddSystem(script);
+            }
+            return new Booted(run, script, 0);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // Whatever storage throws past its own handling ends the start with one line; the log has the rest.
             Log.Error($"The app stopped: {e}");
             error.WriteLine($"scorecard: cannot go on: {ScriptRunner.Printable(e.Message)}");
-            return 1;
+            return new Booted(run, null, 1);
+        }
+        catch (Engine.Sdl.Fonts.FontNotFoundException)
+        {
+            // Measuring text waited for fonts that are not there; opening the window says so.
+            return new Booted(run, null, 1);
         }
     }
 
-    private static int Boot(Options options, string dataDir, IBackend backend, string[]? scriptLines, TextWriter error)
+    private static int RunFrames(Runtime run, ScriptRunner? script, Options options, TextWriter error)
     {
-        using var run = Runtime.Boot(new BootOptions
+        try
         {
-            DataDir = dataDir,
-            ScreenWidth = options.ScreenWidth,
-            ScreenHeight = options.ScreenHeight,
-            Backend = backend,
-            Platform = new DesktopPlatform(options.Language, PACKAGE_IDENTIFIER, options.Seed) { Advertising = new vk.plov.reviewmanagement.HouseAdvertKit() },
-            LogToConsole = options.LogToConsole,
-            LogSinks = options.LogSinks,
-            // The window rests while nothing changes; headless runs step every frame.
-            SleepWhenIdle = backend is Engine.Sdl.SdlBackend,
-        });
-
-        // The game manager loads the saved games; the language manager reads the dictionaries
-        // and picks the starting language. Scene components would create them on first use
-        // anyway; creating them here makes a missing or broken data folder show at once.
-        _ = GameManager.Instance;
-        // Reads the kept game in play (and tidies what a killed write left) before any scene runs.
-        _ = GameInPlayManager.Instance;
-        var language = LanguageManager.Instance.Current;
-        Log.Info($"Language: {language.key} ({language.label}); system language '{Engine.Storage.Application.Platform.SystemLanguage}'.");
-
-        SceneDocuments.RegisterAll(run.Scenes);
-        if (!LoadFirstScene(run, options.Scene, error))
-        {
-            return 2;
+            run.Run(options.Frames);
         }
-
-        ScriptRunner? script = null;
-        if (scriptLines is not null)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            script = new ScriptRunner(scriptLines, Path.GetFileName(options.Script!)) { Output = error };
-            run.AddSystem(script);
+            Log.Error($"The app stopped: {e}");
+            error.WriteLine($"scorecard: cannot go on: {ScriptRunner.Printable(e.Message)}");
+            return 1;
         }
-
-        run.Run(options.Frames);
         // A script that failed, or that --frames or a quit cut short, gives 1; its last input quitting the app is its end.
         return script?.ExitCode ?? 0;
     }
@@ -171,35 +275,6 @@ internal static class Startup
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             problem = ScriptRunner.Printable(e.Message);
-            return null;
-        }
-    }
-
-    private static IBackend? CreateBackend(Options options, TextWriter error)
-    {
-        if (options.Headless)
-        {
-            return new HeadlessBackend();
-        }
-        try
-        {
-            var backend = new Engine.Sdl.SdlBackend(new Engine.Sdl.SdlBackendOptions
-            {
-                Title = "Scorecard",
-                ScreenWidth = options.ScreenWidth,
-                ScreenHeight = options.ScreenHeight,
-                FontFile = options.FontFile,
-                IconFile = Path.Combine(AppContext.BaseDirectory, "Assets", "icon.png"),
-            });
-            if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("SCORECARD_TRACE_STARTUP")))
-            {
-                TraceFirstFrame(backend, error);
-            }
-            return backend;
-        }
-        catch (Exception e) when (e is Engine.Sdl.Fonts.FontNotFoundException or InvalidOperationException)
-        {
-            error.WriteLine("scorecard: " + e.Message);
             return null;
         }
     }

@@ -67,6 +67,10 @@ public sealed class StartupTests : IDisposable
         var script = Path.Combine(_root, "s.txt");
         File.WriteAllText(script, "wait 1\n");
 
+        // A start without arguments skips the parser: its options must be the parser's for an empty line.
+        Assert.Equal(0, Program.Parse([], _out, _err, out var none));
+        Assert.Equal(new Startup.Options(), none);
+
         Assert.Equal(0, Program.Parse(["--headless", "--data-dir", "d"], _out, _err, out var plain));
         Assert.Equal(new Startup.Options { Headless = true, DataDir = "d" }, plain);
         Assert.Equal(1080, plain!.ScreenWidth);

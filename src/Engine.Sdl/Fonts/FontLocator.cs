@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Engine.Sdl.Fonts;
 
 /// <summary>
@@ -40,10 +38,8 @@ public static class FontLocator
                 ("Verdana.ttf", "Verdana Bold.ttf", "Verdana Italic.ttf", "Verdana Bold Italic.ttf"),
             ]);
         }
-        // Each query is a process start; asking all four at once saves start-up time.
-        var styled = new[] { "sans:bold", "sans:italic", "sans:bold:italic" }.Select(p => Task.Run(() => Match(p))).ToArray();
-        var regular = Match("sans");
-        Task.WaitAll(styled);
+        var files = FontConfig.Match(["sans", "sans:bold", "sans:italic", "sans:bold:italic"]);
+        var regular = Usable(files?[0]);
         if (regular is null)
         {
             return FirstFamily("/usr/share/fonts/truetype/dejavu", [
@@ -52,8 +48,8 @@ public static class FontLocator
         }
         // fontconfig answers with the closest face even when the style is missing; the regular
         // file coming back means there is no separate face for that style.
-        string? Styled(string? file) => file != regular ? file : null;
-        return (regular, Styled(styled[0].Result), Styled(styled[1].Result), Styled(styled[2].Result));
+        string? Styled(string? file) => Usable(file) is { } usable && usable != regular ? usable : null;
+        return (regular, Styled(files![1]), Styled(files[2]), Styled(files[3]));
     }
 
     private static (string?, string?, string?, string?) FirstFamily(string dir, (string, string, string, string)[] families)
@@ -71,41 +67,8 @@ public static class FontLocator
 
     private static string? Existing(string path) => File.Exists(path) ? path : null;
 
-    /// <summary>fontconfig's file for a pattern, or null when fc-match is missing or answers with no TrueType file.</summary>
-    private static string? Match(string pattern)
-    {
-        try
-        {
-            var info = new ProcessStartInfo("fc-match")
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            };
-            info.ArgumentList.Add("-f");
-            info.ArgumentList.Add("%{file}");
-            info.ArgumentList.Add(pattern);
-            using var process = Process.Start(info);
-            if (process is null)
-            {
-                return null;
-            }
-            var output = process.StandardOutput.ReadToEndAsync();
-            _ = process.StandardError.ReadToEndAsync();
-            // A first run may rebuild fontconfig's caches; past a few seconds the known folders will do.
-            if (!process.WaitForExit(5000))
-            {
-                process.Kill();
-                return null;
-            }
-            var file = output.GetAwaiter().GetResult().Trim();
-            return process.ExitCode == 0 && File.Exists(file) && IsFontFile(file) ? file : null;
-        }
-        catch (System.ComponentModel.Win32Exception)
-        {
-            return null;
-        }
-    }
+    /// <summary>The file when it exists and is a TrueType or OpenType font, else null.</summary>
+    private static string? Usable(string? file) => file is not null && File.Exists(file) && IsFontFile(file) ? file : null;
 
     private static bool IsFontFile(string file) =>
         FontExtensions.Contains(Path.GetExtension(file), StringComparer.OrdinalIgnoreCase);

@@ -17,10 +17,32 @@ public sealed class FontSet : IDisposable
     {
         ArgumentNullException.ThrowIfNull(files);
         Files = files;
-        var regular = Add(files.Regular);
-        var bold = files.Bold is null ? regular : Add(files.Bold);
-        var italic = files.Italic is null ? regular : Add(files.Italic);
-        var boldItalic = files.BoldItalic is null ? (files.Bold is null ? italic : bold) : Add(files.BoldItalic);
+        // Each face is read and checked on its own thread (most of the time it takes).
+        string?[] paths = [files.Regular, files.Bold, files.Italic, files.BoldItalic];
+        var loads = new Task<FontFace>?[paths.Length];
+        var id = 0;
+        for (var i = 1; i < paths.Length; i++)
+        {
+            if (paths[i] is { } path)
+            {
+                var faceId = ++id;
+                loads[i] = Task.Run(() => FontFace.Load(path, faceId));
+            }
+        }
+        var regular = FontFace.Load(files.Regular, 0);
+        _faces.Add(regular);
+        var loaded = new FontFace?[paths.Length];
+        for (var i = 1; i < paths.Length; i++)
+        {
+            if (loads[i] is { } load)
+            {
+                loaded[i] = load.GetAwaiter().GetResult();
+                _faces.Add(loaded[i]!);
+            }
+        }
+        var bold = loaded[1] ?? regular;
+        var italic = loaded[2] ?? regular;
+        var boldItalic = loaded[3] ?? (files.Bold is null ? italic : bold);
         _byStyle[(int)FontStyle.Normal] = regular;
         _byStyle[(int)FontStyle.Bold] = bold;
         _byStyle[(int)FontStyle.Italic] = italic;
@@ -39,13 +61,6 @@ public sealed class FontSet : IDisposable
     /// <summary>Whether a face that <paramref name="style"/> draws with has a glyph for the character.</summary>
     public bool HasGlyph(Rune character, FontStyle style) =>
         Face(style).GlyphIndex(character.Value) != 0 || Regular.GlyphIndex(character.Value) != 0;
-
-    private FontFace Add(string file)
-    {
-        var face = FontFace.Load(file, _faces.Count);
-        _faces.Add(face);
-        return face;
-    }
 
     /// <summary>
     /// Walks the glyphs of one line of text, calling <paramref name="visit"/> with the face, glyph

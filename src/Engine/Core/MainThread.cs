@@ -65,6 +65,9 @@ public static class MainThread
         return any;
     }
 
+    /// <summary>Makes the calling thread the main thread, keeping what was posted (a run booted on another thread starts its frames).</summary>
+    internal static void Adopt() => _mainThreadId = Environment.CurrentManagedThreadId;
+
     internal static void Reset()
     {
         Queue.Clear();

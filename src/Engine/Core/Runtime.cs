@@ -231,6 +231,14 @@ public sealed class Runtime : IDisposable
     /// <summary>Runs frames until the app quits or <paramref name="maxFrames"/> frames have run.</summary>
     public void Run(long? maxFrames = null)
     {
+        // The thread that runs the frames is the main thread, also when another one booted the
+        // run (the executable boots on a worker while its main thread opens the window).
+        MainThread.Adopt();
+        // A window opened after the boot knows its display's rate only now.
+        if (Backend.DisplayRefreshRate > 0)
+        {
+            Screen.RefreshRate = Backend.DisplayRefreshRate;
+        }
         long n = 0;
         while ((maxFrames is null || n < maxFrames) && RunFrame())
         {

@@ -209,7 +209,7 @@ public static class SafeFile
                 throw new IOException($"{folder} belongs to another user.");
             }
         }
-        var probe = Path.Combine(folder, $".write-check.{Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(8))}{TemporarySuffix}");
+        var probe = Path.Combine(folder, $".write-check.{RandomPart()}{TemporarySuffix}");
         using (OpenExclusive(probe))
         {
         }
@@ -370,9 +370,16 @@ public static class SafeFile
         }
     }
 
+    /// <summary>
+    /// Sixteen random hex digits for a temporary file's name (opened exclusively, so a clash only
+    /// fails). A Guid's random bits come from the system without loading the crypto library, which
+    /// would cost start-up several milliseconds.
+    /// </summary>
+    private static string RandomPart() => Guid.NewGuid().ToString("N")[..16];
+
     private static string WriteTemporary(string folder, string name, ReadOnlySpan<byte> bytes)
     {
-        var temp = Path.Combine(folder, $"{name}.{Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(8))}{TemporarySuffix}");
+        var temp = Path.Combine(folder, $"{name}.{RandomPart()}{TemporarySuffix}");
         try
         {
             using var stream = OpenExclusive(temp);

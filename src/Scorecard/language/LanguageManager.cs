@@ -6,7 +6,7 @@ namespace vk.plov.language;
 
 /// <summary>
 /// The nine interface languages, which of them is current, and lookups of texts by key. All
-/// dictionaries are read once, when the manager is created. Main thread only; the change event
+/// dictionaries are read once, when the manager is created (or just before, see <see cref="Prefetch"/>). Main thread only; the change event
 /// fires inside <see cref="SetCurrent(string)"/>, <see cref="SetDefaultValues"/> and
 /// <see cref="TriggerEvent"/>.
 /// </summary>
@@ -26,17 +26,54 @@ public sealed class LanguageManager : Singleton<LanguageManager>, IEventSpeaker
     private readonly Language _Portuguese;
     private ChangeEvent? _onLanguageChange;
 
+    // The dictionaries read ahead by Prefetch, with the resource folder they were read from.
+    private static (string Root, Task<(Language Language, string? Problem)[]> Read)? _prefetch;
+
+    /// <summary>
+    /// Starts reading the nine dictionaries on a worker, ahead of the manager (the executable
+    /// calls it before the run boots; the first frame needs a dictionary). A manager made later
+    /// from the same resource folder takes what was read instead of reading again.
+    /// </summary>
+    public static void Prefetch()
+    {
+        var root = Resources.Root;
+        _prefetch = (root, Task.Run(() => ReadAll(root)));
+    }
+
+    private static (Language Language, string? Problem)[]? TakePrefetched()
+    {
+        var prefetch = _prefetch;
+        _prefetch = null;
+        return prefetch is { } p && p.Root == Resources.Root ? p.Read.GetAwaiter().GetResult() : null;
+    }
+
+    /// <summary>The nine dictionaries in key order, read side by side (the XML reader's first use is most of the time).</summary>
+    private static (Language Language, string? Problem)[] ReadAll(string root)
+    {
+        var read = new (Language, string?)[Keys.Count];
+        Parallel.For(0, read.Length, i => read[i] = ReadLanguageFile(root, Keys[i]));
+        return read;
+    }
+
     private LanguageManager()
     {
-        _English = ReadLanguageFile("en");
-        _Spanish = ReadLanguageFile("es");
-        _French = ReadLanguageFile("fr");
-        _German = ReadLanguageFile("ge");
-        _Italian = ReadLanguageFile("it");
-        _Catalan = ReadLanguageFile("ca");
-        _Swedish = ReadLanguageFile("sw");
-        _Nederlands = ReadLanguageFile("ne");
-        _Portuguese = ReadLanguageFile("po");
+        var read = TakePrefetched() ?? ReadAll(Resources.Root);
+        foreach (var (_, problem) in read)
+        {
+            if (problem is not null)
+            {
+                Log.Error(problem);
+            }
+        }
+        _English = read[0].Language;
+        _Spanish = read[1].Language;
+        _French = read[2].Language;
+        _German = read[3].Language;
+        _Italian = read[4].Language;
+        _Catalan = read[5].Language;
+        _Swedish = read[6].Language;
+        _Nederlands = read[7].Language;
+        _Portuguese = read[8].Language;
         Current = _English;
         SetDefaultValues();
     }
@@ -163,38 +200,40 @@ public sealed class LanguageManager : Singleton<LanguageManager>, IEventSpeaker
     }
 
     /// <summary>
-    /// Reads languages/KEY: every direct child of the root that carries both a key and a value
-    /// attribute, the first of a repeated key winning. A missing or unreadable file gives an empty
-    /// dictionary and an error line, so the app still starts.
+    /// Reads languages/KEY under <paramref name="root"/>: every direct child of the root element
+    /// that carries both a key and a value attribute, the first of a repeated key winning. A
+    /// missing or unreadable file gives an empty dictionary and the problem to log, so the app
+    /// still starts. Any thread.
     /// </summary>
-    private static Language ReadLanguageFile(string key)
+    private static (Language Language, string? Problem) ReadLanguageFile(string root, string key)
     {
         var path = "languages/" + key;
         var document = new XmlDocument { XmlResolver = null };
         try
         {
-            var text = Resources.LoadText(path);
-            if (text is null)
+            var file = Path.Combine(root, "languages", key + ".xml");
+            if (!File.Exists(file))
             {
-                Log.Error("Language file " + path + " is missing.");
-                return new Language(key, key, []);
+                return (new Language(key, key, []), "Language file " + path + " is missing.");
             }
-            using var reader = XmlReader.Create(new StringReader(text), new XmlReaderSettings { DtdProcessing = DtdProcessing.Prohibit, XmlResolver = null });
+            using var reader = XmlReader.Create(new StringReader(File.ReadAllText(file)), new XmlReaderSettings { DtdProcessing = DtdProcessing.Prohibit, XmlResolver = null });
             document.Load(reader);
         }
         catch (XmlException e)
         {
-            Log.Error("Language file " + path + " is not well-formed XML: " + e.Message);
-            return new Language(key, key, []);
+            return (new Language(key, key, []), "Language file " + path + " is not well-formed XML: " + e.Message);
         }
-        var root = document.DocumentElement;
-        if (root is null || root.Name != "language")
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error("Language file " + path + " has no root element named language.");
-            return new Language(key, key, []);
+            return (new Language(key, key, []), "Language file " + path + " cannot be read: " + e.Message);
+        }
+        var rootElement = document.DocumentElement;
+        if (rootElement is null || rootElement.Name != "language")
+        {
+            return (new Language(key, key, []), "Language file " + path + " has no root element named language.");
         }
         var dictionary = new Dictionary<string, string>(StringComparer.Ordinal);
-        foreach (XmlNode node in root.ChildNodes)
+        foreach (XmlNode node in rootElement.ChildNodes)
         {
             if (node is not XmlElement element)
             {
@@ -208,8 +247,8 @@ public sealed class LanguageManager : Singleton<LanguageManager>, IEventSpeaker
             }
             dictionary.TryAdd(entryKey.Value, entryValue.Value);
         }
-        var rootKey = root.GetAttributeNode("key")?.Value ?? key;
-        var rootLabel = root.GetAttributeNode("value")?.Value ?? rootKey;
-        return new Language(rootKey, rootLabel, dictionary);
+        var rootKey = rootElement.GetAttributeNode("key")?.Value ?? key;
+        var rootLabel = rootElement.GetAttributeNode("value")?.Value ?? rootKey;
+        return (new Language(rootKey, rootLabel, dictionary), null);
     }
 }

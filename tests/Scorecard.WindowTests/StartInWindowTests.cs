@@ -1,0 +1,78 @@
+using Scorecard.WindowTests.Harness;
+
+namespace Scorecard.WindowTests;
+
+/// <summary>
+/// The executable's own start in a window: the run boots and builds its first scene on a worker
+/// while the main thread opens the window, then plays on the main thread. A start that fails on
+/// either side ends with one line, whichever side failed first.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class StartInWindowTests : IDisposable
+{
+    private readonly string _root = Directory.CreateTempSubdirectory("scorecard-start-").FullName;
+    private readonly StringWriter _out = new();
+    private readonly StringWriter _err = new();
+
+    public void Dispose()
+    {
+        _out.Dispose();
+        _err.Dispose();
+        Directory.Delete(_root, recursive: true);
+    }
+
+    private string Data => Path.Combine(_root, "data");
+
+    private static string Scripts([System.Runtime.CompilerServices.CallerFilePath] string here = "") =>
+        Path.Combine(Path.GetDirectoryName(here)!, "..", "scripts");
+
+    [WindowFact]
+    public void The_default_start_plays_a_whole_game_from_the_logo()
+    {
+        var code = Program.Run(["--data-dir", Data, "--script", Path.Combine(Scripts(), "whole-game.txt")], _out, _err);
+
+        Assert.True(code == 0, $"exit {code}:\n{_err}");
+        Assert.True(File.Exists(Path.Combine(Data, "pdata", "game_00.json")), "the game was not saved");
+        var log = File.ReadAllText(Path.Combine(Data, "log.txt"));
+        Assert.DoesNotContain("[error]", log, StringComparison.Ordinal);
+        // The run booted on the worker writes to the same log as the window it then drove.
+        Assert.Contains(" renderer, display ", log, StringComparison.Ordinal);
+    }
+
+    public static TheoryData<string, int, string> Failures() => new()
+    {
+        // The worker fails while the window opens.
+        { "data folder is a file", 1, "scorecard: the data folder" },
+        { "no such scene", 2, "scorecard: there is no scene 'nowhere'" },
+        // The window fails while the worker measures text with the same missing fonts.
+        { "font is not a font", 1, "is not a usable TrueType or OpenType font" },
+    };
+
+    [WindowTheory]
+    [MemberData(nameof(Failures))]
+    public void A_start_that_fails_on_either_side_is_one_line(string what, int exit, string said)
+    {
+        var args = new List<string> { "--frames", "30", "--data-dir", Data };
+        switch (what)
+        {
+            case "data folder is a file":
+                File.WriteAllText(Data, "x");
+                break;
+            case "no such scene":
+                args.AddRange(["--scene", "nowhere"]);
+                break;
+            case "font is not a font":
+                var font = Path.Combine(_root, "font.ttf");
+                File.WriteAllText(font, "not a font at all");
+                args.AddRange(["--font", font, "--scene", "main"]);
+                break;
+        }
+
+        var code = Program.Run(args, _out, _err);
+
+        Assert.Equal(exit, code);
+        var line = Assert.Single(_err.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains(said, line, StringComparison.Ordinal);
+        Assert.DoesNotContain("   at ", _err.ToString(), StringComparison.Ordinal);
+    }
+}
