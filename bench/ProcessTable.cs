@@ -6,7 +6,8 @@ using static SDL.SDL3;
 /// <summary>
 /// The app as a user meets it, measured as whole processes beside a bare SDL window under the same
 /// display, interleaved round by round, printed as medians and ratios:
-/// start-up to the first frame (straight into the main scene, and the default start on the logo),
+/// start-up to the first frame (straight into the main scene, the default start on the logo with
+/// no arguments, and the logo with the command line read),
 /// the whole process to its first frame and exit (wall, CPU, peak memory), idle CPU over ten
 /// seconds on the title and on a 12 × 18 score card against the bare window presenting at 60 fps,
 /// and resident memory in both places.
@@ -48,7 +49,14 @@ internal static unsafe class ProcessTable
     private static SDL_Renderer* OpenBare(out SDL_Window* window)
     {
         SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO);
-        window = SDL_CreateWindow("Scorecard bare", 608, 1080, SDL_WindowFlags.SDL_WINDOW_RESIZABLE);
+        // The app's window size on this display (by the app's own rule), so both fill as many pixels.
+        SDL_Rect usable;
+        if (!SDL_GetDisplayUsableBounds(SDL_GetPrimaryDisplay(), &usable) || usable.w <= 0 || usable.h <= 0)
+        {
+            usable = new SDL_Rect { w = 1280, h = 800 };
+        }
+        var (width, height) = Engine.Sdl.Letterbox.DefaultWindowSize(usable.w, usable.h, 1080, 1920);
+        window = SDL_CreateWindow("Scorecard bare", width, height, SDL_WindowFlags.SDL_WINDOW_RESIZABLE);
         return SDL_CreateRenderer(window, (string?)null);
     }
 
@@ -145,6 +153,45 @@ internal static unsafe class ProcessTable
         var usage = lines.Last(l => l.StartsWith("rusage ", StringComparison.Ordinal)).Split(' ');
         double At(int i) => double.Parse(usage[i], Invariant);
         return (double.Parse(first.Split(' ')[1], Invariant), At(1), At(2) + At(3), At(4));
+    }
+
+    /// <summary>
+    /// The default start as a user makes it (no arguments at all): the milliseconds to the first
+    /// frame it reports; the process is then stopped.
+    /// </summary>
+    private static double DefaultStart(Launch launch, string data)
+    {
+        var info = new ProcessStartInfo(launch.File) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var a in launch.Args)
+        {
+            info.ArgumentList.Add(a);
+        }
+        info.Environment["SCORECARD_TRACE_STARTUP"] = "1";
+        // A data folder of its own: a stopped run leaves its game in play, which the next would offer to resume.
+        info.Environment["XDG_DATA_HOME"] = Directory.CreateDirectory(Path.Combine(data, "run-" + Guid.NewGuid().ToString("N"))).FullName;
+        using var child = Process.Start(info)!;
+        _ = child.StandardOutput.ReadToEndAsync();
+        try
+        {
+            var seen = new List<string>();
+            while (child.StandardError.ReadLine() is { } line)
+            {
+                if (line.StartsWith("first-frame-ms ", StringComparison.Ordinal))
+                {
+                    return double.Parse(line.Split(' ')[1], Invariant);
+                }
+                seen.Add(line);
+            }
+            throw new InvalidOperationException($"{launch.File} reported no first frame:\n{string.Join('\n', seen)}");
+        }
+        finally
+        {
+            if (!child.HasExited)
+            {
+                child.Kill(entireProcessTree: true);
+            }
+            child.WaitForExit();
+        }
     }
 
     /// <summary>Starts a process, lets it settle, then reads its CPU share of one core over the window and its resident memory.</summary>
@@ -264,11 +311,13 @@ internal static unsafe class ProcessTable
         var bare = new List<(double FirstMs, double Wall, double Cpu, double PeakKiB)>();
         var main = new List<(double FirstMs, double Wall, double Cpu, double PeakKiB)>();
         var logo = new List<(double FirstMs, double Wall, double Cpu, double PeakKiB)>();
+        var plain = new List<double>();
         for (var i = 0; i < rounds; i++)
         {
             bare.Add(FirstFrame(Self("table-bare-first"), data));
             main.Add(FirstFrame(App(app, "--scene", "main", "--frames", "1"), data));
             logo.Add(FirstFrame(App(app, "--frames", "1"), data));
+            plain.Add(DefaultStart(App(app), data));
         }
 
         // Idle: the bare loop at 60 fps, the title, the card; three rounds, interleaved.
@@ -303,8 +352,10 @@ internal static unsafe class ProcessTable
         Console.WriteLine("|---|---|---|---|");
         var mFirst = M(main.Select(r => r.FirstMs));
         var lFirst = M(logo.Select(r => r.FirstMs));
+        var pFirst = M(plain);
         Console.WriteLine(Row("start → first frame (`--scene main`)", $"{bFirst:0.0} ms", $"{mFirst:0.0} ms", $"{mFirst / bFirst:0.00}x"));
-        Console.WriteLine(Row("start → first frame, default start (logo)", $"{bFirst:0.0} ms", $"{lFirst:0.0} ms", $"{lFirst / bFirst:0.00}x"));
+        Console.WriteLine(Row("start → first frame, default start (logo, no arguments)", $"{bFirst:0.0} ms", $"{pFirst:0.0} ms", $"{pFirst / bFirst:0.00}x"));
+        Console.WriteLine(Row("start → first frame, logo with `--frames 1`", $"{bFirst:0.0} ms", $"{lFirst:0.0} ms", $"{lFirst / bFirst:0.00}x"));
         var lWall = M(logo.Select(r => r.Wall));
         var lCpu = M(logo.Select(r => r.Cpu));
         var lPeak = M(logo.Select(r => r.PeakKiB)) / 1024;
