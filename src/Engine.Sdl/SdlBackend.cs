@@ -45,10 +45,15 @@ public sealed unsafe partial class SdlBackend : IBackend
 
     /// <summary>
     /// Connects to the display ahead of the first back-end (main thread), so the executable can do
-    /// so while it reads its command line; a failure is left for the back-end to report.
+    /// so while other threads read its command line and boot the run; a failure is left for the
+    /// back-end to report. Once is enough: a second call before a back-end took it over does nothing.
     /// </summary>
     public static void StartVideo()
     {
+        if (Volatile.Read(ref _videoStarted) != 0)
+        {
+            return;
+        }
         SDL_SetHint(SDL_HINT_MOUSE_FOCUS_CLICKTHROUGH, "1");
         if (SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO))
         {

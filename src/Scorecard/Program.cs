@@ -7,20 +7,22 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
-        Startup.BeginWarmUp();
+        var export = args.Length > 0 && args[0] == vk.plov.share.ExportCommand.NAME;
+        // A window is wanted unless the line asks for none.
+        var window = !export && !args.Any(a => a is "--headless" or "--help" or "-h" or "-?");
+        Startup.BeginWarmUp(window);
         if (args.Length == 0)
         {
             // The usual start: nothing to read, so the parser is not even loaded.
             return Startup.Run(new Startup.Options(), Console.Error);
         }
-        if (args[0] == vk.plov.share.ExportCommand.NAME)
+        if (export)
         {
             return Run(args, Console.Out, Console.Error);
         }
-        // Reading the command line (much of it compiling the parser) and connecting to the display
-        // overlap: a window is wanted unless the line asks for none.
+        // Reading the command line (much of it compiling the parser) and connecting to the display overlap.
         var parsing = Task.Run(() => (Code: Parse(args, Console.Out, Console.Error, out var options), Options: options));
-        if (!args.Any(a => a is "--headless" or "--help" or "-h" or "-?"))
+        if (window)
         {
             Engine.Sdl.SdlBackend.StartVideo();
         }

@@ -50,15 +50,28 @@ internal static class Startup
     }
 
     /// <summary>
-    /// What start-up can do before it knows the command line, on spare cores: parse the scene
-    /// documents and templates (the first frame and the logo's hand-over then only build) and
-    /// read the dictionaries, while the main thread reads the command line and opens the window.
+    /// What start-up can do before it knows the command line, on spare cores: parse the scene list
+    /// and the first scene (the first frame then only builds) and read the dictionaries, while the
+    /// main thread reads the command line and opens the window. The other documents are parsed
+    /// once the first frame is shown (at once when <paramref name="window"/> is false), so the
+    /// logo's hand-over only builds and the first frame has the cores to itself.
     /// </summary>
-    internal static void BeginWarmUp()
+    internal static void BeginWarmUp(bool window)
     {
-        _ = Task.Run(() => SceneDocuments.Prefetch());
+        _ = Task.Run(async () =>
+        {
+            SceneDocuments.PrefetchFirst();
+            if (window)
+            {
+                await FirstFrameShown.Task.ConfigureAwait(false);
+            }
+            SceneDocuments.PrefetchRest();
+        });
         LanguageManager.Prefetch();
     }
+
+    // Completed when a window start shows its first frame.
+    private static readonly TaskCompletionSource FirstFrameShown = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
     /// <summary>Runs the app; 0 when it ended normally, 1 when it could not start.</summary>
     internal static int Run(Options options, TextWriter error)
@@ -94,16 +107,16 @@ internal static class Startup
     }
 
     /// <summary>
-    /// The window's start: SDL opens the window and its renderer on the main thread (most of the
-    /// time to the first frame), and meanwhile a worker readies the data folder, boots the run
-    /// and builds the first scene, so the first frame only lays out and draws.
+    /// The window's start: the main thread connects to the display and opens the window and its
+    /// renderer (most of the time to the first frame), and meanwhile workers make the back-end,
+    /// ready the data folder, boot the run and build the first scene, so the first frame only
+    /// lays out and draws.
     /// </summary>
     private static int RunInWindow(Options options, string[]? scriptLines, TextWriter error)
     {
-        Engine.Sdl.SdlBackend backend;
-        try
+        var preparing = Task.Run(() =>
         {
-            backend = Engine.Sdl.SdlBackend.Prepare(new Engine.Sdl.SdlBackendOptions
+            var prepared = Engine.Sdl.SdlBackend.Prepare(new Engine.Sdl.SdlBackendOptions
             {
                 Title = "Scorecard",
                 ScreenWidth = options.ScreenWidth,
@@ -111,13 +124,10 @@ internal static class Startup
                 FontFile = options.FontFile,
                 IconFile = Path.Combine(AppContext.BaseDirectory, "Assets", "icon.png"),
             });
-        }
-        catch (InvalidOperationException e)
-        {
-            error.WriteLine("scorecard: " + e.Message);
-            return 1;
-        }
-        var booting = Task.Run(() => Boot(options, backend, scriptLines, error));
+            return (Backend: prepared, Booting: Task.Run(() => Boot(options, prepared, scriptLines, error)));
+        });
+        Engine.Sdl.SdlBackend.StartVideo();
+        var (backend, booting) = preparing.GetAwaiter().GetResult();
         string? openFailure = null;
         try
         {
@@ -142,6 +152,7 @@ internal static class Startup
         {
             TraceFirstFrame(backend, error);
         }
+        backend.Presented += () => FirstFrameShown.TrySetResult();
         backend.Show();
         using (booted.Run)
         {

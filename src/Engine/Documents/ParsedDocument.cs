@@ -80,6 +80,18 @@ internal sealed class ParsedDocument
         }
     }
 
+    /// <summary>The files parsed ahead and not taken yet (full paths).</summary>
+    internal static IReadOnlyList<string> PrefetchedFiles
+    {
+        get
+        {
+            lock (Gate)
+            {
+                return [.. Prefetched.Keys];
+            }
+        }
+    }
+
     private static ParsedDocument? TakePrefetched(string full)
     {
         (string Text, ParsedDocument Doc) entry;

@@ -28,24 +28,63 @@ public static class SceneDocuments
     /// Parses the scene list, every scene document and every template ahead of their first use, on
     /// the calling thread (a worker, while the window opens and the logo plays); loads and template
     /// copies then only build. Safe before the run boots: the folders are the default ones unless
-    /// given.
+    /// given. <see cref="PrefetchFirst"/> then <see cref="PrefetchRest"/>.
     /// </summary>
     public static void Prefetch(string? assetsDir = null)
     {
+        PrefetchFirst(assetsDir);
+        PrefetchRest(assetsDir);
+    }
+
+    /// <summary>
+    /// Parses what the first frame waits for, on the calling thread: the scene list and the first
+    /// scene it names (the default start's).
+    /// </summary>
+    public static void PrefetchFirst(string? assetsDir = null) => ParsedDocument.Prefetch(FirstFiles(assetsDir));
+
+    /// <summary>
+    /// Parses every other scene document and template, on the calling thread; the executable
+    /// starts it once the first frame is shown, so that frame does not share the cores with it.
+    /// </summary>
+    public static void PrefetchRest(string? assetsDir = null)
+    {
         var assets = assetsDir ?? Engine.Storage.Application.DefaultAssetsPath();
-        var scenes = Path.Combine(assets, "Scenes");
-        var resources = Path.Combine(assets, "Resources");
+        var first = FirstFiles(assets).Select(Path.GetFullPath).ToHashSet(StringComparer.Ordinal);
         var files = new List<string>();
-        foreach (var folder in new[] { scenes, resources })
+        foreach (var folder in new[] { Path.Combine(assets, "Scenes"), Path.Combine(assets, "Resources") })
         {
             if (Directory.Exists(folder))
             {
-                // The scene list and the first scenes first: the first frame waits for those.
                 files.AddRange(Directory.EnumerateFiles(folder, "*.yaml", SearchOption.AllDirectories)
-                    .OrderBy(f => Path.GetFileName(f) == ListFileName ? 0 : 1).ThenBy(f => f, StringComparer.Ordinal));
+                    .Where(f => !first.Contains(Path.GetFullPath(f))).Order(StringComparer.Ordinal));
             }
         }
         ParsedDocument.Prefetch(files);
+    }
+
+    /// <summary>The scene list and the first scene it names, where they exist (a list that does not read is left to the loader to report).</summary>
+    private static List<string> FirstFiles(string? assetsDir)
+    {
+        var scenes = Path.Combine(assetsDir ?? Engine.Storage.Application.DefaultAssetsPath(), "Scenes");
+        var list = Path.Combine(scenes, ListFileName);
+        var files = new List<string>();
+        string text;
+        try
+        {
+            text = File.ReadAllText(list);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return files;
+        }
+        files.Add(list);
+        // The list is a few lines: reading it twice costs less than waiting for its parse.
+        if (ParsedDocument.FromText(text, ListFileName).Root is YamlSequenceNode { Children: [YamlScalarNode { Value: { Length: > 0 } first }, ..] }
+            && File.Exists(Path.Combine(scenes, first + ".yaml")))
+        {
+            files.Add(Path.Combine(scenes, first + ".yaml"));
+        }
+        return files;
     }
 
     /// <summary>

@@ -47,11 +47,14 @@ public sealed class LanguageManager : Singleton<LanguageManager>, IEventSpeaker
         return prefetch is { } p && p.Root == Resources.Root ? p.Read.GetAwaiter().GetResult() : null;
     }
 
-    /// <summary>The nine dictionaries in key order, read side by side (the XML reader's first use is most of the time).</summary>
+    /// <summary>The nine dictionaries in key order (the XML reader's first use is most of the time).</summary>
     private static (Language Language, string? Problem)[] ReadAll(string root)
     {
         var read = new (Language, string?)[Keys.Count];
-        Parallel.For(0, read.Length, i => read[i] = ReadLanguageFile(root, Keys[i]));
+        for (var i = 0; i < read.Length; i++)
+        {
+            read[i] = ReadLanguageFile(root, Keys[i]);
+        }
         return read;
     }
 

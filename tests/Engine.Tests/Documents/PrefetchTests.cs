@@ -41,4 +41,27 @@ public sealed class PrefetchTests : IDisposable
             Assert.Contains(name, doc.Root!.ToString(), StringComparison.Ordinal);
         }
     }
+
+    [Theory]
+    [InlineData("- intro\n- game\n", new[] { "Scenes/scenes.yaml", "Scenes/intro.yaml" })]
+    [InlineData("# the order\n- game # the card\n- intro\n", new[] { "Scenes/scenes.yaml", "Scenes/game.yaml" })]
+    [InlineData("- missing\n- game\n", new[] { "Scenes/scenes.yaml" })]
+    [InlineData("first: intro\n", new[] { "Scenes/scenes.yaml" })]
+    public async Task The_first_frame_s_documents_are_parsed_first_and_the_rest_after(string list, string[] first)
+    {
+        var assets = Path.Combine(_folder, "Assets");
+        foreach (var (file, text) in new[] { ("Scenes/scenes.yaml", list), ("Scenes/intro.yaml", "objects: []"), ("Scenes/game.yaml", "objects: []"), ("Resources/Prefabs/row.yaml", "objects: []") })
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.Combine(assets, file))!);
+            File.WriteAllText(Path.Combine(assets, file), text);
+        }
+        string[] Prefetched() => [.. ParsedDocument.PrefetchedFiles.Where(f => f.StartsWith(assets, StringComparison.Ordinal))
+            .Select(f => Path.GetRelativePath(assets, f).Replace('\\', '/')).Order(StringComparer.Ordinal)];
+
+        await Task.Run(() => SceneDocuments.PrefetchFirst(assets));
+        Assert.Equal(first.Order(StringComparer.Ordinal), Prefetched());
+
+        await Task.Run(() => SceneDocuments.PrefetchRest(assets));
+        Assert.Equal(["Resources/Prefabs/row.yaml", "Scenes/game.yaml", "Scenes/intro.yaml", "Scenes/scenes.yaml"], Prefetched());
+    }
 }
