@@ -272,8 +272,8 @@ internal static unsafe class ProcessTable
         lines.AddRange(Enumerable.Repeat("click btn-holes-add", 18));
         lines.AddRange(["wait 1", "click btn-next", "wait 1", "click btn-summary-start"]);
         lines.Add("expect-active row-hole-18 true");
-        // The screenshot tells the benchmark that the card is up.
-        lines.Add("screenshot " + Path.Combine(folder, "card.png"));
+        // The mark tells the benchmark that the card is up (a screenshot would leave its buffers behind).
+        lines.Add("mark " + Path.Combine(folder, "card-up"));
         lines.Add(FormattableString.Invariant($"wait {seconds}"));
         var path = Path.Combine(folder, "card.txt");
         File.WriteAllLines(path, lines);
@@ -331,7 +331,7 @@ internal static unsafe class ProcessTable
         {
             bareIdle.Add(Idle(Self("table-bare-loop", (settle + idleSeconds + 5).ToString(Invariant)), data, settle, idleSeconds));
             titleIdle.Add(Idle(App(app, "--scene", "main"), data, settle, idleSeconds));
-            cardIdle.Add(Idle(App(app, "--scene", "main", "--script", card), data, 2, idleSeconds, Path.Combine(folder, "card.png")));
+            cardIdle.Add(Idle(App(app, "--scene", "main", "--script", card), data, 2, idleSeconds, Path.Combine(folder, "card-up")));
         }
         Directory.Delete(folder, recursive: true);
 

@@ -67,6 +67,43 @@ public sealed class TextTests
     }
 
     [WindowFact]
+    public void Glyph_pages_grow_to_need_and_glyphs_on_every_page_get_ink()
+    {
+        using var run = new WindowRun();
+        const string letters = "ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789";
+        const int perRow = 9;
+        run.Scene.Add(r =>
+        {
+            for (var i = 0; i < letters.Length; i++)
+            {
+                r.DrawText(Transform2D.Identity, new Vector2(20 + i % perRow * 115, 1780 - i / perRow * 240), letters[i].ToString(), 110, FontStyle.Normal, Color.Black);
+            }
+        });
+        run.Step(2);
+
+        var sizes = run.Backend.Painter.Glyphs.PageSizes;
+        // Large glyphs fill the small first page at once: the pages grew, each twice the last, up to full size.
+        Assert.True(sizes.Count >= 2, $"pages {string.Join(", ", sizes)}");
+        Assert.Equal(256, sizes[0]);
+        for (var i = 1; i < sizes.Count; i++)
+        {
+            Assert.Equal(Math.Min(1024, sizes[i - 1] * 2), sizes[i]);
+        }
+        var shot = run.Screenshot("glyph-pages");
+        var blank = new List<char>();
+        for (var i = 0; i < letters.Length; i++)
+        {
+            var x = 20 + i % perRow * 115;
+            var yTop = 1920 - (1780 - i / perRow * 240) - 110;
+            if (shot.CountDarkTop(x, yTop, x + 110, yTop + 130, 160) == 0)
+            {
+                blank.Add(letters[i]);
+            }
+        }
+        Assert.True(blank.Count == 0, "no ink for " + string.Join(", ", blank));
+    }
+
+    [WindowFact]
     public void Text_is_rasterised_for_the_window_so_it_stays_sharp_when_the_window_grows()
     {
         var sharpness = new List<float>();

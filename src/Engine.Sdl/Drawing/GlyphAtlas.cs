@@ -6,18 +6,27 @@ namespace Engine.Sdl.Drawing;
 
 /// <summary>
 /// Rasterised glyphs per (face, pixel size in window pixels, glyph), packed in rows on texture
-/// pages. Glyphs are rendered on first use. When the pages are full everything is dropped and
-/// re-rendered as needed (the batch is flushed first, so no queued triangle points at a page
-/// that has gone).
+/// pages. Glyphs are rendered on first use. The pages are sized to need: the first is small and
+/// each next one twice as large, up to <see cref="PageSize"/>. When the pages are full everything
+/// is dropped and re-rendered as needed (the batch is flushed first, so no queued triangle points
+/// at a page that has gone).
 /// </summary>
 internal sealed unsafe class GlyphAtlas(SDL_Renderer* renderer, GeometryBatch batch) : IDisposable
 {
+    /// <summary>The largest page's side; the first page's is <see cref="FirstPageSize"/>.</summary>
     internal const int PageSize = 1024;
-    private const int MaxPages = 4;
+    internal const int FirstPageSize = 256;
+
+    // 256², 512², then full pages: about the room four full pages give.
+    private const int MaxPages = 6;
     private const int Gap = 1;
     internal const int Oversample = 2;
 
+    // Rows of zeros cleared at a time: a fresh page is cleared in bands, not from one page-sized buffer.
+    private const int ClearRows = 32;
+
     private readonly List<nint> _pages = [];
+    private readonly List<int> _pageSizes = [];
     private readonly Dictionary<long, AtlasGlyph> _glyphs = [];
     private int _x;
     private int _y;
@@ -28,6 +37,9 @@ internal sealed unsafe class GlyphAtlas(SDL_Renderer* renderer, GeometryBatch ba
     public const int MaxPixelSize = 400;
 
     public SDL_Texture* Page(int index) => (SDL_Texture*)_pages[index];
+
+    /// <summary>The side in pixels of each page made so far (tests).</summary>
+    internal IReadOnlyList<int> PageSizes => _pageSizes;
 
     public AtlasGlyph Get(FontFace face, int pixelSize, int glyph)
     {
@@ -48,34 +60,42 @@ internal sealed unsafe class GlyphAtlas(SDL_Renderer* renderer, GeometryBatch ba
         }
         var w = Math.Min(bitmap.Width, PageSize - 2 * Gap);
         var h = Math.Min(bitmap.Height, PageSize - 2 * Gap);
-        if (_pages.Count == 0 || _x + w + Gap > PageSize)
+        var size = _pages.Count == 0 ? 0 : _pageSizes[^1];
+        if (_pages.Count == 0 || _x + w + Gap > size)
         {
             _x = Gap;
             _y += _rowHeight + Gap;
             _rowHeight = 0;
         }
-        if (_pages.Count == 0 || _y + h + Gap > PageSize)
+        // A new page when this one is full, or too small for the glyph at all.
+        if (_pages.Count == 0 || _y + h + Gap > size || w + 2 * Gap > size)
         {
-            NewPage();
+            size = NewPage(w + 2 * Gap, h + 2 * Gap);
         }
         var page = _pages.Count - 1;
         Upload(page, _x, _y, w, h, bitmap);
         var entry = new AtlasGlyph(page,
-            _x / (float)PageSize, _y / (float)PageSize, (_x + w) / (float)PageSize, (_y + h) / (float)PageSize,
+            _x / (float)size, _y / (float)size, (_x + w) / (float)size, (_y + h) / (float)size,
             bitmap.OffsetX, bitmap.OffsetY, bitmap.OffsetX + w / (float)bitmap.Oversample, bitmap.OffsetY + h);
         _x += w + Gap;
         _rowHeight = Math.Max(_rowHeight, h);
         return entry;
     }
 
-    private void NewPage()
+    /// <summary>Starts a page twice the last one's side (at least as large as the glyph needs, at most <see cref="PageSize"/>); its side.</summary>
+    private int NewPage(int needWidth, int needHeight)
     {
         if (_pages.Count == MaxPages)
         {
             batch.Flush();
             Clear();
         }
-        var texture = SDL_CreateTexture(renderer, SDL_PIXELFORMAT_RGBA32, SDL_TextureAccess.SDL_TEXTUREACCESS_STATIC, PageSize, PageSize);
+        var size = _pages.Count == 0 ? FirstPageSize : Math.Min(PageSize, _pageSizes[^1] * 2);
+        while (size < PageSize && (size < needWidth || size < needHeight))
+        {
+            size *= 2;
+        }
+        var texture = SDL_CreateTexture(renderer, SDL_PIXELFORMAT_RGBA32, SDL_TextureAccess.SDL_TEXTUREACCESS_STATIC, size, size);
         if (texture is null)
         {
             throw new InvalidOperationException($"SDL could not create a glyph texture: {SDL_GetError()}");
@@ -83,15 +103,21 @@ internal sealed unsafe class GlyphAtlas(SDL_Renderer* renderer, GeometryBatch ba
         SDL_SetTextureBlendMode(texture, SDL_BlendMode.SDL_BLENDMODE_BLEND);
         SDL_SetTextureScaleMode(texture, SDL_ScaleMode.SDL_SCALEMODE_LINEAR);
         // Fresh texture memory is undefined: clear it so linear filtering at glyph borders reads zero.
-        var zeros = new byte[PageSize * PageSize * 4];
+        var zeros = new byte[size * 4 * Math.Min(ClearRows, size)];
         fixed (byte* p = zeros)
         {
-            SDL_UpdateTexture(texture, null, (nint)p, PageSize * 4);
+            for (var y = 0; y < size; y += ClearRows)
+            {
+                var band = new SDL_Rect { x = 0, y = y, w = size, h = Math.Min(ClearRows, size - y) };
+                SDL_UpdateTexture(texture, &band, (nint)p, size * 4);
+            }
         }
         _pages.Add((nint)texture);
+        _pageSizes.Add(size);
         _x = Gap;
         _y = Gap;
         _rowHeight = 0;
+        return size;
     }
 
     private void Upload(int page, int x, int y, int w, int h, in GlyphBitmap bitmap)
@@ -126,6 +152,7 @@ internal sealed unsafe class GlyphAtlas(SDL_Renderer* renderer, GeometryBatch ba
             SDL_DestroyTexture((SDL_Texture*)page);
         }
         _pages.Clear();
+        _pageSizes.Clear();
         _glyphs.Clear();
     }
 

@@ -23,6 +23,12 @@ public sealed class Runtime : IDisposable
     private double _wakeAt = double.PositiveInfinity;
     private double _sleptSeconds;
 
+    // Bytes allocated when the garbage was last handed back (see SleepUntilWake).
+    private long _allocatedAtCompaction;
+
+    /// <summary>Allocation since the last compaction past which a rest compacts the heap.</summary>
+    internal const long CompactAfterBytes = 8L << 20;
+
     private Runtime(IBackend backend, bool sleepWhenIdle)
     {
         Backend = backend;
@@ -221,9 +227,31 @@ public sealed class Runtime : IDisposable
         {
             return;
         }
+        CompactAfterHeavyWork();
         Backend.WaitForInput(seconds);
         _sleptSeconds = Math.Max(0, Backend.Now - start);
     }
+
+    /// <summary>
+    /// Building a scene or a long list leaves megabytes of garbage (parse trees, copies) that the
+    /// collector would keep in memory while the app idles, since nothing more is allocated to set
+    /// off a collection. Resting after that much work, one full compacting collection hands it back
+    /// to the system; nothing on screen moves meanwhile.
+    /// </summary>
+    private void CompactAfterHeavyWork()
+    {
+        var allocated = GC.GetTotalAllocatedBytes();
+        if (allocated - _allocatedAtCompaction < CompactAfterBytes)
+        {
+            return;
+        }
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        _allocatedAtCompaction = GC.GetTotalAllocatedBytes();
+        Compactions++;
+    }
+
+    /// <summary>Full collections <see cref="CompactAfterHeavyWork"/> made since boot.</summary>
+    public int Compactions { get; private set; }
 
     /// <summary>The colour behind everything the canvases draw.</summary>
     public Color BackgroundColor { get; set; } = Color.FromHex("#F4F6F8");

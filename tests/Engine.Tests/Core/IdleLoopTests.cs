@@ -72,6 +72,32 @@ public sealed class IdleLoopTests : IDisposable
     }
 
     [Fact]
+    public void A_rest_after_heavy_work_compacts_the_heap_once_and_a_rest_after_light_work_does_not()
+    {
+        // The settle frames' allocations are counted from here; the first rest may compact them.
+        Shown(0.2);
+        var compactions = Run.Compactions;
+
+        // Light work (a label changed) and rests: no collection.
+        _label.Text = "light";
+        Shown(0.5);
+        Assert.Equal(compactions, Run.Compactions);
+
+        // Heavy work: garbage past the threshold, made while a frame runs, then the loop rests.
+        MainThread.Post(() =>
+        {
+            for (var i = 0; i < 64; i++)
+            {
+                GC.KeepAlive(new byte[Runtime.CompactAfterBytes / 32]);
+            }
+        });
+        Shown(0.5);
+        Assert.Equal(compactions + 1, Run.Compactions);
+        Shown(0.5);
+        Assert.Equal(compactions + 1, Run.Compactions);
+    }
+
+    [Fact]
     public void A_playing_animation_shows_every_frame_until_its_clip_ends_then_the_loop_rests()
     {
         var animator = _box.AddComponent<Animator>();

@@ -127,6 +127,26 @@ public sealed class ScriptRunnerTests : IDisposable
         Assert.Contains(frame, c => c.Kind == DrawKind.Text && c.Text == "Bob");
     }
 
+    [Theory]
+    [InlineData("marks/there", null)]
+    [InlineData("", "the mark could not be written")]
+    public void A_mark_is_an_empty_file_written_when_the_script_gets_there(string name, string? failure)
+    {
+        // An empty name is the data folder itself: no file can be written there.
+        var mark = Path.Combine(_run.DataDir, name);
+        var runner = Play($"frames 2\nmark {mark}");
+        if (failure is null)
+        {
+            Assert.True(runner.ExitCode == 0, runner.Failure);
+            Assert.Equal(0, new FileInfo(mark).Length);
+        }
+        else
+        {
+            Assert.Equal(1, runner.ExitCode);
+            Assert.Contains(failure, runner.Failure, StringComparison.Ordinal);
+        }
+    }
+
     [Fact]
     public void A_command_waits_for_an_object_that_becomes_ready_later()
     {

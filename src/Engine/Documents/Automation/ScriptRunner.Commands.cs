@@ -185,6 +185,25 @@ public sealed partial class ScriptRunner
         yield break;
     }
 
+    /// <summary>
+    /// Writes an empty file once the frame is drawn: it tells a tool outside (a benchmark waiting
+    /// for a screen) that the script got this far, without the cost a screenshot leaves behind.
+    /// </summary>
+    private IEnumerator Mark(ScriptCommand c)
+    {
+        yield return null;
+        var file = Path.GetFullPath(c.Arguments[0].Text);
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+            File.WriteAllBytes(file, []);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Fail(c, $"the mark could not be written: {e.Message}");
+        }
+    }
+
     private IEnumerator ExpectText(ScriptCommand c)
     {
         var expected = c.Arguments[1].Text;
