@@ -86,6 +86,19 @@ public sealed partial class ScreenObject
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
 
+    /// <summary>Whether this object is <paramref name="ancestor"/> or lies somewhere under it.</summary>
+    public bool IsWithin(ScreenObject ancestor)
+    {
+        for (var o = this; o is not null; o = o.Parent)
+        {
+            if (o == ancestor)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
     /// <summary>The path from the scene root, as "/canvas/title/btn-start".</summary>
     public string Path => Parent is null ? "/" + Name : Parent.Path + "/" + Name;
 
@@ -149,12 +162,9 @@ public sealed partial class ScreenObject
         {
             return;
         }
-        for (var p = newParent; p is not null; p = p.Parent)
+        if (newParent is not null && newParent.IsWithin(this))
         {
-            if (p == this)
-            {
-                throw new InvalidOperationException($"Cannot put {Path} under its own descendant {newParent!.Path}.");
-            }
+            throw new InvalidOperationException($"Cannot put {Path} under its own descendant {newParent.Path}.");
         }
         var wasActive = ActiveInHierarchy;
         Transform.OnReparent(newParent, keepScreenPosition, () =>

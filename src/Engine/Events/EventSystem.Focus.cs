@@ -72,7 +72,7 @@ public sealed partial class EventSystem
             return false;
         }
         var hit = TopmostAt(point);
-        return hit is null || IsInside(hit, within);
+        return hit is null || hit.IsWithin(within);
     }
 
     /// <summary>The topmost hit at a point; while the Tab order is built (nothing moves) one raycast serves each point.</summary>
@@ -584,24 +584,12 @@ public sealed partial class EventSystem
         return null;
     }
 
-    private static bool IsInside(ScreenObject o, ScreenObject ancestor)
-    {
-        for (var at = o; at is not null; at = at.Parent)
-        {
-            if (at == ancestor)
-            {
-                return true;
-            }
-        }
-        return false;
-    }
-
     /// <summary>Scrolls each list that holds <paramref name="target"/> so that its item of the list (the whole row) lies inside the viewport.</summary>
     private static void ScrollIntoView(ScreenObject target)
     {
         for (var o = target.Parent; o is not null; o = o.Parent)
         {
-            if (o.GetComponent<ScrollView>() is { } view && view.Content is { } content && IsInside(target, content.Owner))
+            if (o.GetComponent<ScrollView>() is { } view && view.Content is { } content && target.IsWithin(content.Owner))
             {
                 var item = target;
                 while (item.Parent is { } parent && parent != content.Owner)

@@ -190,7 +190,7 @@ public sealed partial class EventSystem : IFrameSystem
         var pressed = data.IsPressed ? data.PointerPressRaycast.ScreenObject : null;
         var graphic = data.PointerPressRaycast.Graphic;
         if (pressed is null || graphic is null || pressed.IsDestroyed || !pressed.ActiveInHierarchy || hit.ScreenObject == pressed
-            || (hit.ScreenObject is { } top && !IsAncestorOf(top, pressed)) || !CanvasGroup.BlocksRaycastsAt(pressed)
+            || (hit.ScreenObject is { } top && !pressed.IsWithin(top)) || !CanvasGroup.BlocksRaycastsAt(pressed)
             || !pressed.Transform.ScreenToLocal(position, out var local))
         {
             return hit;
@@ -199,18 +199,6 @@ public sealed partial class EventSystem : IFrameSystem
         var scale = pressed.Transform.LocalScale;
         var unscaled = new Vector2(local.X * scale.X, local.Y * scale.Y);
         return pressed.Transform.Rect.Contains(unscaled) && graphic.IsHitAt(unscaled) ? new RaycastResult(pressed, graphic, 0, position) : hit;
-    }
-
-    private static bool IsAncestorOf(ScreenObject ancestor, ScreenObject o)
-    {
-        for (var p = o.Parent; p is not null; p = p.Parent)
-        {
-            if (p == ancestor)
-            {
-                return true;
-            }
-        }
-        return false;
     }
 
     private void RefreshHover()

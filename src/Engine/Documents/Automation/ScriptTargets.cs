@@ -60,24 +60,12 @@ internal static class ScriptTargets
         }
         var centre = Centre(o);
         var hit = PointerProbe.TopmostAt(centre);
-        if (hit is not null && (IsWithin(hit, o) || (byLabel && IsWithin(o, hit))))
+        if (hit is not null && (hit.IsWithin(o) || (byLabel && o.IsWithin(hit))))
         {
             return null;
         }
         var at = string.Create(CultureInfo.InvariantCulture, $"({centre.X:0.#}, {centre.Y:0.#})");
         return hit is null ? $"the pointer at {at} hits nothing, not {o.Path}" : $"the pointer at {at} hits {hit.Path}, not {o.Path}";
-    }
-
-    private static bool IsWithin(ScreenObject o, ScreenObject ancestor)
-    {
-        for (var p = o; p is not null; p = p.Parent)
-        {
-            if (p == ancestor)
-            {
-                return true;
-            }
-        }
-        return false;
     }
 
     /// <summary>Whether the object shows <paramref name="text"/> (see <see cref="TextOf"/>), as written or with its mark-up removed.</summary>
