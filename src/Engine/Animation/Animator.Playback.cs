@@ -39,17 +39,17 @@ public sealed partial class Animator
     }
 
     /// <summary>
-    /// One animation step, layer by layer: advance the current state by <paramref name="deltaTime"/>
-    /// seconds (times <see cref="Speed"/>) and fire the clip events passed; take at most one
-    /// transition (the state left writes the pose it reached; the new state starts at time 0 and
-    /// fires its events at 0); then write the pose. Called by <see cref="AnimatorSystem"/>.
-    /// </summary>
-    /// <summary>
     /// True once every layer holds a finished pose with nothing left to wait for: no blend, no
     /// one-shot clip still playing, no exit time ahead. Setting a parameter (or a restart) wakes it.
     /// </summary>
     internal bool IsResting { get; private set; }
 
+    /// <summary>
+    /// One animation step, layer by layer: advance the current state by <paramref name="deltaTime"/>
+    /// seconds (times <see cref="Speed"/>) and fire the clip events passed; take at most one
+    /// transition (the state left writes the pose it reached; the new state starts at time 0 and
+    /// fires its events at 0); then write the pose. Called by <see cref="AnimatorSystem"/>.
+    /// </summary>
     internal void Advance(float deltaTime)
     {
         var controller = Controller;
