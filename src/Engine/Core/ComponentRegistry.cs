@@ -51,8 +51,7 @@ internal sealed class ComponentRegistry
 
     public void QueueStart(Component c) => _startQueue.Add(c);
 
-    /// <summary>Starts every queued component that is active and enabled; the others wait.</summary>
-    /// <summary>Starts the components queued for it; true when any started.</summary>
+    /// <summary>Starts every queued component that is active and enabled; the others wait. True when any started.</summary>
     public bool RunStarts()
     {
         var started = false;
