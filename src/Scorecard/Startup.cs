@@ -94,7 +94,7 @@ internal static class Startup
             return RunInWindow(options, scriptLines, error);
         }
         var backend = options.Backend ?? new HeadlessBackend();
-        var booted = Boot(options, backend, scriptLines, error);
+        var booted = Boot(options, backend, scriptLines, error, error);
         if (booted.Code != 0 || booted.Run is null)
         {
             Close(booted, backend);
@@ -114,6 +114,9 @@ internal static class Startup
     /// </summary>
     private static int RunInWindow(Options options, string[]? scriptLines, TextWriter error)
     {
+        // What the worker has to say of a start that fails, said once both sides are done: one
+        // line, the window's when both failed.
+        using var bootSaid = new StringWriter();
         var preparing = Task.Run(() =>
         {
             var prepared = Engine.Sdl.SdlBackend.Prepare(new Engine.Sdl.SdlBackendOptions
@@ -124,7 +127,7 @@ internal static class Startup
                 FontFile = options.FontFile,
                 IconFile = Path.Combine(AppContext.BaseDirectory, "Assets", "icon.png"),
             });
-            return (Backend: prepared, Booting: Task.Run(() => Boot(options, prepared, scriptLines, error)));
+            return (Backend: prepared, Booting: Task.Run(() => Boot(options, prepared, scriptLines, bootSaid, error)));
         });
         Engine.Sdl.SdlBackend.StartVideo();
         var (backend, booting) = preparing.GetAwaiter().GetResult();
@@ -146,6 +149,7 @@ internal static class Startup
                 error.WriteLine("scorecard: " + openFailure);
                 return 1;
             }
+            error.Write(bootSaid.ToString());
             return booted.Code;
         }
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("SCORECARD_TRACE_STARTUP")))
@@ -180,9 +184,10 @@ internal static class Startup
     /// Readies the data folder, boots the run on <paramref name="backend"/>, makes the first
     /// singletons and builds the first scene. Any thread (nothing else may touch the engine
     /// meanwhile); the frames then run on the main thread. Closes nothing: a start that fails
-    /// hands back what it booted.
+    /// hands back what it booted, and says why on <paramref name="error"/>; the script reports on
+    /// <paramref name="scriptOutput"/>.
     /// </summary>
-    private static Booted Boot(Options options, IBackend backend, string[]? scriptLines, TextWriter error)
+    private static Booted Boot(Options options, IBackend backend, string[]? scriptLines, TextWriter error, TextWriter scriptOutput)
     {
         var dataDir = PrepareDataFolder(options.DataDir ?? Engine.Storage.Application.DefaultDataPath(), out var problem);
         if (dataDir is null)
@@ -224,7 +229,7 @@ internal static class Startup
             ScriptRunner? script = null;
             if (scriptLines is not null)
             {
-                script = new ScriptRunner(scriptLines, Path.GetFileName(options.Script!)) { Output = error };
+                script = new ScriptRunner(scriptLines, Path.GetFileName(options.Script!)) { Output = scriptOutput };
                 run.AddSystem(script);
             }
             return new Booted(run, script, 0);

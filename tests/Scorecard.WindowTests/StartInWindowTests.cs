@@ -46,6 +46,8 @@ public sealed class StartInWindowTests : IDisposable
         { "no such scene", 2, "scorecard: there is no scene 'nowhere'" },
         // The window fails while the worker measures text with the same missing fonts.
         { "font is not a font", 1, "is not a usable TrueType or OpenType font" },
+        // Both fail: the window's line alone.
+        { "font is not a font and data folder is a file", 1, "is not a usable TrueType or OpenType font" },
     };
 
     [WindowTheory]
@@ -62,9 +64,14 @@ public sealed class StartInWindowTests : IDisposable
                 args.AddRange(["--scene", "nowhere"]);
                 break;
             case "font is not a font":
+            case "font is not a font and data folder is a file":
                 var font = Path.Combine(_root, "font.ttf");
                 File.WriteAllText(font, "not a font at all");
                 args.AddRange(["--font", font, "--scene", "main"]);
+                if (what.EndsWith("file", StringComparison.Ordinal))
+                {
+                    File.WriteAllText(Data, "x");
+                }
                 break;
         }
 
