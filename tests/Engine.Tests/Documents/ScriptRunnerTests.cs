@@ -128,6 +128,32 @@ public sealed class ScriptRunnerTests : IDisposable
     }
 
     [Theory]
+    [InlineData("/canvas/list/row")]
+    [InlineData("row")]
+    [InlineData("list/row")]
+    [InlineData("canvas/list/row")]
+    [InlineData("/list/row")]
+    [InlineData("/canvas")]
+    [InlineData("canvas")]
+    [InlineData("x/row")]
+    [InlineData("list//row")]
+    [InlineData("")]
+    [InlineData("/")]
+    [InlineData("ow")]
+    public void A_name_matches_by_parents_exactly_as_by_the_whole_path(string name)
+    {
+        var canvas = new ScreenObject("canvas");
+        var list = new ScreenObject("list", canvas);
+        var row = new ScreenObject("row", list);
+        var deeper = new ScreenObject("row", row);
+        foreach (var o in new[] { canvas, list, row, deeper })
+        {
+            var byPath = name.StartsWith('/') ? o.Path == name : o.Path.EndsWith("/" + name, StringComparison.Ordinal);
+            Assert.True(byPath == Engine.Documents.Automation.ScriptTargets.PathMatches(o, name), $"{o.Path} against '{name}'");
+        }
+    }
+
+    [Theory]
     [InlineData("marks/there", null)]
     [InlineData("", "the mark could not be written")]
     public void A_mark_is_an_empty_file_written_when_the_script_gets_there(string name, string? failure)

@@ -13,18 +13,26 @@ internal static class ScriptTargets
     /// <summary>Every object that matches, active ones first, each group in draw order.</summary>
     public static List<ScreenObject> Find(ScriptArgument target)
     {
+        // A command waiting for its target searches every frame: the walk and the match build no
+        // strings and no iterators.
         var found = new List<ScreenObject>();
         foreach (var root in Runtime.Current.Scenes.AllRoots())
         {
-            foreach (var o in root.SelfAndDescendants())
-            {
-                if (!o.IsDestroyed && Matches(o, target))
-                {
-                    found.Add(o);
-                }
-            }
+            Collect(root, target, found);
         }
         return [.. found.Where(o => o.ActiveInHierarchy), .. found.Where(o => !o.ActiveInHierarchy)];
+    }
+
+    private static void Collect(ScreenObject o, ScriptArgument target, List<ScreenObject> found)
+    {
+        if (!o.IsDestroyed && Matches(o, target))
+        {
+            found.Add(o);
+        }
+        for (var i = 0; i < o.ChildCount; i++)
+        {
+            Collect(o.GetChild(i), target, found);
+        }
     }
 
     private static bool Matches(ScreenObject o, ScriptArgument target)
@@ -33,8 +41,31 @@ internal static class ScriptTargets
         {
             return o.GetComponent<TextLabel>() is { } label && Shows(label, target.Text);
         }
-        var name = target.Text;
-        return name.StartsWith('/') ? o.Path == name : o.Path.EndsWith("/" + name, StringComparison.Ordinal);
+        return PathMatches(o, target.Text);
+    }
+
+    /// <summary>
+    /// Whether the object's <see cref="ScreenObject.Path"/> is <paramref name="name"/> ("/a/b") or
+    /// ends with "/" and it ("b", "a/b"), read name by name up the parents.
+    /// </summary>
+    internal static bool PathMatches(ScreenObject o, string name)
+    {
+        var absolute = name.StartsWith('/');
+        var rest = name.AsSpan(absolute ? 1 : 0);
+        for (var at = o; at is not null; at = at.Parent)
+        {
+            var slash = rest.LastIndexOf('/');
+            if (!rest[(slash + 1)..].SequenceEqual(at.Name))
+            {
+                return false;
+            }
+            if (slash < 0)
+            {
+                return !absolute || at.Parent is null;
+            }
+            rest = rest[..slash];
+        }
+        return false;
     }
 
     /// <summary>The screen point at the centre of the object's rectangle.</summary>
