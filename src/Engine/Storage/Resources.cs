@@ -16,20 +16,28 @@ public static class Resources
     public static string Root => System.IO.Path.Combine(Application.AssetsPath, "Resources");
 
     /// <summary>The whole text of the resource, or null when there is none.</summary>
-    public static string? LoadText(string path)
+    public static string? LoadText(string path) => LoadText(path, Root);
+
+    /// <summary>
+    /// The whole text of the resource under <paramref name="root"/> (a resource folder named
+    /// before a run set <see cref="Root"/>: any thread), or null when there is none.
+    /// </summary>
+    public static string? LoadText(string path, string root)
     {
-        var file = FindFile(path, TextExtensions);
+        var file = FindFile(path, TextExtensions, root);
         return file is null ? null : File.ReadAllText(file);
     }
 
     /// <summary>The file behind a resource path, trying <paramref name="extensions"/> in order.</summary>
-    public static string? FindFile(string path, IReadOnlyList<string> extensions)
+    public static string? FindFile(string path, IReadOnlyList<string> extensions) => FindFile(path, extensions, Root);
+
+    private static string? FindFile(string path, IReadOnlyList<string> extensions, string root)
     {
         if (!IsSafe(path))
         {
             return null;
         }
-        var basePath = System.IO.Path.Combine(Root, path.Replace('/', System.IO.Path.DirectorySeparatorChar));
+        var basePath = System.IO.Path.Combine(root, path.Replace('/', System.IO.Path.DirectorySeparatorChar));
         foreach (var ext in extensions)
         {
             if (File.Exists(basePath + ext))

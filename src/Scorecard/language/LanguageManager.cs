@@ -6,9 +6,9 @@ namespace vk.plov.language;
 
 /// <summary>
 /// The nine interface languages, which of them is current, and lookups of texts by key. All
-/// dictionaries are read once, when the manager is created (or just before, see <see cref="Prefetch"/>). Main thread only; the change event
-/// fires inside <see cref="SetCurrent(string)"/>, <see cref="SetDefaultValues"/> and
-/// <see cref="TriggerEvent"/>.
+/// dictionaries are read once, when the manager is created (or just before, see
+/// <see cref="Prefetch"/>). Main thread only; the change event fires inside
+/// <see cref="SetCurrent(string)"/>, <see cref="SetDefaultValues"/> and <see cref="TriggerEvent"/>.
 /// </summary>
 public sealed class LanguageManager : Singleton<LanguageManager>, IEventSpeaker
 {
@@ -214,12 +214,12 @@ public sealed class LanguageManager : Singleton<LanguageManager>, IEventSpeaker
         var document = new XmlDocument { XmlResolver = null };
         try
         {
-            var file = Path.Combine(root, "languages", key + ".xml");
-            if (!File.Exists(file))
+            var text = Resources.LoadText(path, root);
+            if (text is null)
             {
                 return (new Language(key, key, []), "Language file " + path + " is missing.");
             }
-            using var reader = XmlReader.Create(new StringReader(File.ReadAllText(file)), new XmlReaderSettings { DtdProcessing = DtdProcessing.Prohibit, XmlResolver = null });
+            using var reader = XmlReader.Create(new StringReader(text), new XmlReaderSettings { DtdProcessing = DtdProcessing.Prohibit, XmlResolver = null });
             document.Load(reader);
         }
         catch (XmlException e)
