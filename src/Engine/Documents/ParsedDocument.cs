@@ -57,12 +57,20 @@ internal sealed class ParsedDocument
     /// <summary>
     /// Parses the documents in <paramref name="files"/> ahead of their use (any thread, before or
     /// after a boot); a later <see cref="Read"/> of a file whose text is unchanged takes the parse.
+    /// A file already parsed ahead, or read in this run, is not parsed again.
     /// </summary>
     public static void Prefetch(IEnumerable<string> files)
     {
         foreach (var file in files)
         {
             var full = System.IO.Path.GetFullPath(file);
+            lock (Gate)
+            {
+                if (Prefetched.ContainsKey(full) || Cache.ContainsKey(full))
+                {
+                    continue;
+                }
+            }
             string text;
             try
             {

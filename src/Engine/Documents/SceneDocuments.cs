@@ -43,20 +43,19 @@ public static class SceneDocuments
     public static void PrefetchFirst(string? assetsDir = null) => ParsedDocument.Prefetch(FirstFiles(assetsDir));
 
     /// <summary>
-    /// Parses every other scene document and template, on the calling thread; the executable
-    /// starts it once the first frame is shown, so that frame does not share the cores with it.
+    /// Parses every other scene document and template, on the calling thread (those parsed
+    /// already are left as they are); the executable starts it once the first frame is shown, so
+    /// that frame does not share the cores with it.
     /// </summary>
     public static void PrefetchRest(string? assetsDir = null)
     {
         var assets = assetsDir ?? Engine.Storage.Application.DefaultAssetsPath();
-        var first = FirstFiles(assets).Select(Path.GetFullPath).ToHashSet(StringComparer.Ordinal);
         var files = new List<string>();
         foreach (var folder in new[] { Path.Combine(assets, "Scenes"), Path.Combine(assets, "Resources") })
         {
             if (Directory.Exists(folder))
             {
-                files.AddRange(Directory.EnumerateFiles(folder, "*.yaml", SearchOption.AllDirectories)
-                    .Where(f => !first.Contains(Path.GetFullPath(f))).Order(StringComparer.Ordinal));
+                files.AddRange(Directory.EnumerateFiles(folder, "*.yaml", SearchOption.AllDirectories).Order(StringComparer.Ordinal));
             }
         }
         ParsedDocument.Prefetch(files);
