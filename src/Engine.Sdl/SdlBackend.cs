@@ -210,7 +210,7 @@ public sealed unsafe partial class SdlBackend : IBackend
     }
 
     /// <summary>The fonts the window draws with (once open).</summary>
-    public FontSet Fonts => _fonts ?? throw new InvalidOperationException("The window is not open yet.");
+    public FontSet Fonts => _fonts ?? throw NotOpen();
 
     public IFontMetrics FontMetrics => _metrics.Value;
 
@@ -258,7 +258,9 @@ public sealed unsafe partial class SdlBackend : IBackend
 
     internal Letterbox WindowBox => WindowLetterbox();
 
-    internal FramePainter Painter => _painter ?? throw new InvalidOperationException("The window is not open yet.");
+    internal FramePainter Painter => _painter ?? throw NotOpen();
+
+    private static InvalidOperationException NotOpen() => new("The window is not open yet.");
 
     /// <summary>After each frame is shown (the start-up benchmark stops its clock at the first).</summary>
     public event Action? Presented;

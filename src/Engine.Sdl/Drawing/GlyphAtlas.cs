@@ -25,8 +25,7 @@ internal sealed unsafe class GlyphAtlas(SDL_Renderer* renderer, GeometryBatch ba
     // Rows of zeros cleared at a time: a fresh page is cleared in bands, not from one page-sized buffer.
     private const int ClearRows = 32;
 
-    private readonly List<nint> _pages = [];
-    private readonly List<int> _pageSizes = [];
+    private readonly List<(nint Texture, int Size)> _pages = [];
     private readonly Dictionary<long, AtlasGlyph> _glyphs = [];
     private int _x;
     private int _y;
@@ -36,10 +35,10 @@ internal sealed unsafe class GlyphAtlas(SDL_Renderer* renderer, GeometryBatch ba
     /// <summary>Largest size rasterised; bigger text scales these glyphs up.</summary>
     public const int MaxPixelSize = 400;
 
-    public SDL_Texture* Page(int index) => (SDL_Texture*)_pages[index];
+    public SDL_Texture* Page(int index) => (SDL_Texture*)_pages[index].Texture;
 
     /// <summary>The side in pixels of each page made so far (tests).</summary>
-    internal IReadOnlyList<int> PageSizes => _pageSizes;
+    internal IReadOnlyList<int> PageSizes => [.. _pages.Select(p => p.Size)];
 
     public AtlasGlyph Get(FontFace face, int pixelSize, int glyph)
     {
@@ -60,7 +59,7 @@ internal sealed unsafe class GlyphAtlas(SDL_Renderer* renderer, GeometryBatch ba
         }
         var w = Math.Min(bitmap.Width, PageSize - 2 * Gap);
         var h = Math.Min(bitmap.Height, PageSize - 2 * Gap);
-        var size = _pages.Count == 0 ? 0 : _pageSizes[^1];
+        var size = _pages.Count == 0 ? 0 : _pages[^1].Size;
         if (_pages.Count == 0 || _x + w + Gap > size)
         {
             _x = Gap;
@@ -90,7 +89,7 @@ internal sealed unsafe class GlyphAtlas(SDL_Renderer* renderer, GeometryBatch ba
             batch.Flush();
             Clear();
         }
-        var size = _pages.Count == 0 ? FirstPageSize : Math.Min(PageSize, _pageSizes[^1] * 2);
+        var size = _pages.Count == 0 ? FirstPageSize : Math.Min(PageSize, _pages[^1].Size * 2);
         while (size < PageSize && (size < needWidth || size < needHeight))
         {
             size *= 2;
@@ -112,8 +111,7 @@ internal sealed unsafe class GlyphAtlas(SDL_Renderer* renderer, GeometryBatch ba
                 SDL_UpdateTexture(texture, &band, (nint)p, size * 4);
             }
         }
-        _pages.Add((nint)texture);
-        _pageSizes.Add(size);
+        _pages.Add(((nint)texture, size));
         _x = Gap;
         _y = Gap;
         _rowHeight = 0;
@@ -149,10 +147,9 @@ internal sealed unsafe class GlyphAtlas(SDL_Renderer* renderer, GeometryBatch ba
     {
         foreach (var page in _pages)
         {
-            SDL_DestroyTexture((SDL_Texture*)page);
+            SDL_DestroyTexture((SDL_Texture*)page.Texture);
         }
         _pages.Clear();
-        _pageSizes.Clear();
         _glyphs.Clear();
     }
 
