@@ -50,7 +50,7 @@ internal static class Program
         options = null;
         var dataDir = new Option<string>("--data-dir") { Description = "Folder for saved games, the language choice and the log.", HelpName = "DIR" };
         var screen = new Option<string>("--screen") { Description = "Virtual screen size in pixels.", HelpName = "WxH", DefaultValueFactory = _ => "1080x1920" };
-        var language = new Option<string>("--language") { Description = "Stands in for the system language: a culture name such as nl-NL, or one of the app's language keys (en es fr ge it ca sw ne po).", HelpName = "CULTURE" };
+        var language = new Option<string>("--language") { Description = "Stands in for the system language: a culture name such as nl-NL, or one of the app's language keys (en es fr ge it ca sw ne po br).", HelpName = "CULTURE" };
         var font = new Option<string>("--font") { Description = "TrueType font file for all text.", HelpName = "FILE" };
         var scene = new Option<string>("--scene") { Description = "Start on this scene instead of the first one.", HelpName = "NAME" };
         var headless = new Option<bool>("--headless") { Description = "Run without a window." };
@@ -123,14 +123,16 @@ internal static class Program
 
     /// <summary>
     /// The culture that <c>--language</c> stands for. The app's own language keys are understood as
-    /// their language, so that <c>ge</c>, <c>ne</c>, <c>po</c> and <c>sw</c> do not read as the cultures
-    /// that share those letters (Georgian's region, Nepali, none, Swahili); culture names pass through.
+    /// their language, so that <c>ge</c>, <c>ne</c>, <c>po</c>, <c>br</c> and <c>sw</c> do not read as
+    /// the cultures that share those letters (Georgian's region, Nepali, none, Breton, Swahili); culture
+    /// names pass through.
     /// </summary>
     internal static string? CultureOfLanguageOption(string? value) => value?.Trim().ToLowerInvariant() switch
     {
         "ge" => "de",
         "ne" => "nl",
-        "po" => "pt",
+        "po" => "pt-PT",
+        "br" => "pt-BR",
         "sw" => "sv",
         _ => value,
     };

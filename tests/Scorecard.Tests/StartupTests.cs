@@ -92,7 +92,9 @@ public sealed class StartupTests : IDisposable
     [InlineData("ca", "ca")]
     [InlineData("it", "it")]
     [InlineData("de-AT", "ge")]
-    [InlineData("pt_BR.UTF-8", "po")]
+    [InlineData("pt_BR.UTF-8", "br")]
+    [InlineData("br", "br")]
+    [InlineData("pt-PT", "po")]
     [InlineData("sw-KE", "en")]
     [InlineData("ja", "en")]
     public void The_language_option_takes_the_app_keys_and_culture_names(string option, string expected)

@@ -165,7 +165,7 @@ public sealed class KilledRoundHarness(ITestOutputHelper output)
         "wait 1.5",
         .. Enumerable.Range(0, PLAYERS).Select(p =>
             $"expect-text btn-player-{p:00}/face/txt-score \"{Enumerable.Range(0, HOLES).Sum(h => strokes[p, h])}\""),
-        $"expect-text txt-player-name \"Player {current + 1}\"",
+        $"expect-text txt-player-name \"Player\u00A0{current + 1}\"",
         "screenshot " + ready, "wait 3600",
     ];
 

@@ -27,8 +27,8 @@ public sealed class MainSceneWindowTests
     private static MenuType Menu => MenuManager.Instance.CurrentMenu;
 
     [WindowTheory]
-    [InlineData("en-US", "en", "22/12/2026 09:05")]
-    [InlineData("de-DE", "de", "22.12.2026 09:05")]
+    [InlineData("en-US", "en", "22/12/2026\u00A009:05")]
+    [InlineData("de-DE", "de", "22.12.2026\u00A009:05")]
     public void A_whole_game_is_set_up_played_saved_listed_and_continued(string systemLanguage, string tag, string shownTime)
     {
         using var app = new MainSceneWindow(systemLanguage);
@@ -51,7 +51,7 @@ public sealed class MainSceneWindowTests
         AssertColour(count, NextProbe(next), Go, 3, "next with three players");
         app.Click("btn-next");
         Assert.Equal(NewGameSectionType.PlayersNames, NewGameSectionManager.Instance.CurrentSection.Type);
-        Assert.Equal(Enumerable.Range(1, 3).Select(i => $"{player} {i}"), Enumerable.Range(0, 3).Select(i => app.Text($"input-player-{i:00}")));
+        Assert.Equal(Enumerable.Range(1, 3).Select(i => $"{player}\u00A0{i}"), Enumerable.Range(0, 3).Select(i => app.Text($"input-player-{i:00}")));
 
         app.Click("input-player-01"); // releasing a press on a field empties its name
         app.Type("Bob");
@@ -92,7 +92,7 @@ public sealed class MainSceneWindowTests
         var card = app.Screenshot(Shot("07-score-card"));
         AssertScoreCard(app, card, current: 1);
         Assert.Equal("Bob", app.Text("nav/txt-player-name"));
-        Assert.Equal([$"{player} 1", "Bob", "Cy"], Enumerable.Range(0, 3).Select(i => app.Text($"btn-player-{i:00}/face/txt-label")));
+        Assert.Equal([$"{player}\u00A01", "Bob", "Cy"], Enumerable.Range(0, 3).Select(i => app.Text($"btn-player-{i:00}/face/txt-label")));
         Assert.Equal(["4", "5", "0"], Enumerable.Range(0, 3).Select(i => app.Text($"btn-player-{i:00}/face/txt-score")));
 
         app.Click("btn-save");
@@ -121,7 +121,7 @@ public sealed class MainSceneWindowTests
         app.Click("btn-record-00");
         Assert.Equal(MenuType.SelectedGame, Menu);
         Assert.Equal(shownTime, app.Text("txt-selected-title"));
-        Assert.Equal([$"{player} 1 4", "Bob 5", "Cy 0"],
+        Assert.Equal([$"{player}\u00A01 4", "Bob 5", "Cy 0"],
             Enumerable.Range(0, 3).Select(i => app.Text($"player-{i:00}/face/txt-label") + " " + app.Text($"player-{i:00}/face/txt-score")));
         var selected = app.Screenshot(Shot("11-selected-game"));
         Assert.True(DarkIn(selected, app.RectOf("txt-selected-title")) > 500, $"the game's title is not drawn (see {selected.Path})");
@@ -130,7 +130,7 @@ public sealed class MainSceneWindowTests
 
         app.Click("btn-continue-game");
         Assert.Equal(MenuType.CurrentGame, Menu);
-        Assert.Equal(($"{player} 1", "3"), (app.Text("nav/txt-player-name"), app.Text("row-hole-01/txt-strokes")));
+        Assert.Equal(($"{player}\u00A01", "3"), (app.Text("nav/txt-player-name"), app.Text("row-hole-01/txt-strokes")));
         var continued = app.Screenshot(Shot("12-continued"));
         AssertScoreCard(app, continued, current: 0);
 
@@ -143,7 +143,7 @@ public sealed class MainSceneWindowTests
         Assert.Null(MenuManager.Instance.currentPopup);
         Assert.Equal(MenuType.CurrentGame, Menu);
 
-        AssertSavedGame(app.DataDir, $"{player} 1");
+        AssertSavedGame(app.DataDir, $"{player}\u00A01");
 
         // Saved again, the continued game replaces its own entry: no second copy, nothing dropped.
         app.Click("row-hole-04/btn-stroke-add");
@@ -151,7 +151,7 @@ public sealed class MainSceneWindowTests
         app.Click("btn-save-confirm");
         app.Settle(1.5);
         Assert.Equal(MenuType.Title, Menu);
-        AssertSavedGame(app.DataDir, $"{player} 1", "3,1,0,1,0,0,0,0,0");
+        AssertSavedGame(app.DataDir, $"{player}\u00A01", "3,1,0,1,0,0,0,0,0");
     }
 
     [WindowTheory]
@@ -178,11 +178,11 @@ public sealed class MainSceneWindowTests
         app.Click("btn-summary-start");
         Assert.Equal(MenuType.CurrentGame, Menu);
         app.Click("btn-player-11");
-        Assert.Equal($"{player} 12", app.Text("nav/txt-player-name"));
+        Assert.Equal($"{player}\u00A012", app.Text("nav/txt-player-name"));
         var card = app.Screenshot(Shot("21-twelve-players"));
         var buttons = Enumerable.Range(0, 12).Select(i => app.RectOf($"btn-player-{i:00}")).ToArray();
         AssertApartAndDrawn(card, buttons, "player button", tinted: 11);
-        Assert.Equal(Enumerable.Range(1, 12).Select(i => $"{player} {i}"), Enumerable.Range(0, 12).Select(i => app.Text($"btn-player-{i:00}/face/txt-label")));
+        Assert.Equal(Enumerable.Range(1, 12).Select(i => $"{player}\u00A0{i}"), Enumerable.Range(0, 12).Select(i => app.Text($"btn-player-{i:00}/face/txt-label")));
 
         var table = app.RectOf("current-game/table");
         bool Reached() => table.Contains(app.RectOf("row-hole-18").Min) && table.Contains(app.RectOf("row-hole-18").Max);

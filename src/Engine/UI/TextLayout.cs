@@ -206,6 +206,16 @@ internal sealed class TextLayout
                     // Never part a surrogate pair: give the letter to the next line, or keep it whole when it is the first.
                     cut = cut - 1 > pos ? cut - 1 : cut + 1;
                 }
+                // A path parts after one of its separators, as a reader expects, not inside a name.
+                var separator = cut < wordEnd ? _text.LastIndexOfAny(PathSeparators, cut - 1, cut - pos) : -1;
+                if (separator > pos)
+                {
+                    into.Add(new Line(pos, separator + 1 - pos, false));
+                    lineStart = separator + 1;
+                    lineEnd = separator + 1;
+                    pos = separator + 1;
+                    continue;
+                }
                 if (cut < wordEnd)
                 {
                     _brokeWord = true;
@@ -225,6 +235,8 @@ internal sealed class TextLayout
         }
         into.Add(new Line(lineStart, lineEnd - lineStart, false));
     }
+
+    private static readonly char[] PathSeparators = ['/', '\\'];
 
     // No-break spaces (French "partie ?", "10 %") hold their neighbours on one line.
     private static bool IsBreakingSpace(char c) => char.IsWhiteSpace(c) && c is not ('\u00A0' or '\u202F' or '\u2007');

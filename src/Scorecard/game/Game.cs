@@ -27,8 +27,9 @@ public class Game
             return;
         }
         var count = Players.Count;
-        // The name is fixed now; it does not follow later changes of language.
-        var player = new Player(LanguageManager.Instance.GetDictionaryValue("player") + " " + (count + 1).ToString(System.Globalization.CultureInfo.InvariantCulture))
+        // The name is fixed now; it does not follow later changes of language. A no-break space
+        // keeps the number with its word wherever the name wraps.
+        var player = new Player(LanguageManager.Instance.GetDictionaryValue("player") + "\u00A0" + (count + 1).ToString(System.Globalization.CultureInfo.InvariantCulture))
         {
             index = count,
             scoreAtHole = holes > 0 ? new int[holes] : null,

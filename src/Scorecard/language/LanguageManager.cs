@@ -5,15 +5,18 @@ using Engine.Storage;
 namespace vk.plov.language;
 
 /// <summary>
-/// The nine interface languages, which of them is current, and lookups of texts by key. All
+/// The ten interface languages, which of them is current, and lookups of texts by key. All
 /// dictionaries are read once, when the manager is created (or just before, see
 /// <see cref="Prefetch"/>). Main thread only; the change event fires inside
 /// <see cref="SetCurrent(string)"/>, <see cref="SetDefaultValues"/> and <see cref="TriggerEvent"/>.
 /// </summary>
 public sealed class LanguageManager : Singleton<LanguageManager>, IEventSpeaker
 {
-    /// <summary>The app's own language keys, in creation order (not ISO codes: "ge", "sw", "ne", "po").</summary>
-    public static readonly IReadOnlyList<string> Keys = ["en", "es", "fr", "ge", "it", "ca", "sw", "ne", "po"];
+    /// <summary>
+    /// The app's own language keys, in creation order (not ISO codes: "ge", "sw", "ne", "po", and
+    /// "br" for Brazilian Portuguese beside the European "po").
+    /// </summary>
+    public static readonly IReadOnlyList<string> Keys = ["en", "es", "fr", "ge", "it", "ca", "sw", "ne", "po", "br"];
 
     private readonly Language _English;
     private readonly Language _Spanish;
@@ -24,13 +27,14 @@ public sealed class LanguageManager : Singleton<LanguageManager>, IEventSpeaker
     private readonly Language _Swedish;
     private readonly Language _Nederlands;
     private readonly Language _Portuguese;
+    private readonly Language _Brazilian;
     private ChangeEvent? _onLanguageChange;
 
     // The dictionaries read ahead by Prefetch, with the resource folder they were read from.
     private static (string Root, Task<(Language Language, string? Problem)[]> Read)? _prefetch;
 
     /// <summary>
-    /// Starts reading the nine dictionaries on a worker, ahead of the manager (the executable
+    /// Starts reading the ten dictionaries on a worker, ahead of the manager (the executable
     /// calls it before the run boots; the first frame needs a dictionary). A manager made later
     /// from the same resource folder takes what was read instead of reading again.
     /// </summary>
@@ -47,7 +51,7 @@ public sealed class LanguageManager : Singleton<LanguageManager>, IEventSpeaker
         return prefetch is { } p && p.Root == Resources.Root ? p.Read.GetAwaiter().GetResult() : null;
     }
 
-    /// <summary>The nine dictionaries in key order (the XML reader's first use is most of the time).</summary>
+    /// <summary>The ten dictionaries in key order (the XML reader's first use is most of the time).</summary>
     private static (Language Language, string? Problem)[] ReadAll(string root)
     {
         var read = new (Language, string?)[Keys.Count];
@@ -77,16 +81,17 @@ public sealed class LanguageManager : Singleton<LanguageManager>, IEventSpeaker
         _Swedish = read[6].Language;
         _Nederlands = read[7].Language;
         _Portuguese = read[8].Language;
+        _Brazilian = read[9].Language;
         Current = _English;
         SetDefaultValues();
     }
 
-    /// <summary>The current language: always one of the nine.</summary>
+    /// <summary>The current language: always one of the ten.</summary>
     public Language Current { get; private set; }
 
-    /// <summary>The nine languages in creation order.</summary>
+    /// <summary>The ten languages in creation order.</summary>
     public IReadOnlyList<Language> Languages =>
-        [_English, _Spanish, _French, _German, _Italian, _Catalan, _Swedish, _Nederlands, _Portuguese];
+        [_English, _Spanish, _French, _German, _Italian, _Catalan, _Swedish, _Nederlands, _Portuguese, _Brazilian];
 
     /// <summary>The current language's text for <paramref name="key"/>, or the empty text (with a log line).</summary>
     public string GetDictionaryValue(string key)
@@ -122,7 +127,7 @@ public sealed class LanguageManager : Singleton<LanguageManager>, IEventSpeaker
         Log.Error("Requested language key '" + key + "' does not exist in any XML document. Check your XML headers and try again.");
     }
 
-    /// <summary>Stores the explicit choice (also a key outside the nine), then makes it current.</summary>
+    /// <summary>Stores the explicit choice (also a key outside the ten), then makes it current.</summary>
     public void Force(string? key)
     {
         LanguagePersistentData.CurrentLangData = new LangData { forceLanguage = true, language = key };
@@ -137,7 +142,7 @@ public sealed class LanguageManager : Singleton<LanguageManager>, IEventSpeaker
         _onLanguageChange.AddListener(newAction);
     }
 
-    /// <summary>The starting language: the stored forced choice, else the system language if it is one of the nine, else English.</summary>
+    /// <summary>The starting language: the stored forced choice, else the system language if it is one of the ten, else English.</summary>
     public void SetDefaultValues()
     {
         if (LanguagePersistentData.CurrentLangData.forceLanguage)
@@ -148,9 +153,13 @@ public sealed class LanguageManager : Singleton<LanguageManager>, IEventSpeaker
         SetCurrent(ForSystemLanguage(Application.Platform.SystemLanguage));
     }
 
-    /// <summary>The language for a culture name such as "nl-NL", "pt_BR.UTF-8" or "ca"; English for any other.</summary>
+    /// <summary>
+    /// The language for a culture name such as "nl-NL", "pt_BR.UTF-8" or "ca"; English for any
+    /// other. Portuguese as written in Brazil for Brazil, as written in Portugal everywhere else.
+    /// </summary>
     public Language ForSystemLanguage(string? culture) => LanguageOfCulture(culture) switch
     {
+        "pt" when RegionOfCulture(culture) == "BR" => _Brazilian,
         "ca" => _Catalan,
         "nl" => _Nederlands,
         "fr" => _French,
@@ -179,8 +188,17 @@ public sealed class LanguageManager : Singleton<LanguageManager>, IEventSpeaker
         "sw" => _Swedish,
         "ne" => _Nederlands,
         "po" => _Portuguese,
+        "br" => _Brazilian,
         _ => null,
     };
+
+    /// <summary>The region of a culture name, upper case ("pt_BR.UTF-8" gives "BR"); empty without one.</summary>
+    private static string RegionOfCulture(string? culture)
+    {
+        var parts = (culture ?? "").Trim().Split('.', '@')[0].Split('-', '_');
+        // A script may stand between language and region ("pt-Latn-BR").
+        return parts.Skip(1).FirstOrDefault(p => p.Length == 2 || (p.Length == 3 && p.All(char.IsAsciiDigit)))?.ToUpperInvariant() ?? "";
+    }
 
     private static string LanguageOfCulture(string? culture)
     {

@@ -79,11 +79,12 @@ public sealed class RecordButtonsDisplay : Behaviour
         }
     }
 
-    /// <summary>"Winner: Ann" in the current language, the names of a shared first place joined; empty before any stroke.</summary>
+    /// <summary>"Winner: Ann" in the current language, or "Winners: Ann, Bob" for a shared first place; empty before any stroke.</summary>
     internal static string WinnerLine(Game game)
     {
         var winners = Places.Winners(game.Players);
-        return winners.Count == 0 ? "" : LanguageManager.Instance.GetDictionaryValue("last-games-winner").Replace("{0}", string.Join(", ", winners), StringComparison.Ordinal);
+        var key = winners.Count > 1 ? "last-games-winners" : "last-games-winner";
+        return winners.Count == 0 ? "" : LanguageManager.Instance.GetDictionaryValue(key).Replace("{0}", string.Join(", ", winners), StringComparison.Ordinal);
     }
 
     /// <summary>Fills a card's player cells in the players' order, two to a row; the card's layout grows with the rows.</summary>

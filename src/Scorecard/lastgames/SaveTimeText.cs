@@ -15,8 +15,16 @@ public static class SaveTimeText
     // The culture whose short date and time each language's speakers read by default.
     private static readonly Dictionary<string, string> Cultures = new()
     {
-        ["en"] = "en-GB", ["es"] = "es-ES", ["fr"] = "fr-FR", ["ge"] = "de-DE", ["it"] = "it-IT",
-        ["ca"] = "ca-ES", ["sw"] = "sv-SE", ["ne"] = "nl-NL", ["po"] = "pt-PT",
+        ["en"] = "en-GB",
+        ["es"] = "es-ES",
+        ["fr"] = "fr-FR",
+        ["ge"] = "de-DE",
+        ["it"] = "it-IT",
+        ["ca"] = "ca-ES",
+        ["sw"] = "sv-SE",
+        ["ne"] = "nl-NL",
+        ["po"] = "pt-PT",
+        ["br"] = "pt-BR",
     };
 
     public static string Of(string title) => Of(title, LanguageManager.Instance.Current?.key);
@@ -28,6 +36,7 @@ public static class SaveTimeText
             return title;
         }
         var culture = CultureInfo.GetCultureInfo(Cultures.GetValueOrDefault(languageKey ?? "", "en-GB"));
-        return time.ToString(culture.DateTimeFormat.ShortDatePattern + " " + culture.DateTimeFormat.ShortTimePattern, culture);
+        // A no-break space: a date and its time are read as one and stay on one line.
+        return time.ToString(culture.DateTimeFormat.ShortDatePattern + "\u00A0" + culture.DateTimeFormat.ShortTimePattern, culture);
     }
 }

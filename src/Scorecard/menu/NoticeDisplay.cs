@@ -14,7 +14,7 @@ public sealed class NoticeDisplay : Behaviour
     public const string ENTER_TRIGGER = "Enter";
     public const string EXIT_TRIGGER = "Exit";
     private const float TEXT_INSET = 40;
-    private const float ACTION_INSET = 300;
+    private const float ACTION_INSET = 360;
 
     [Serialized] private TextLabel? _txt_Notice = null;
     [Serialized] private ScreenObject? _go_Action = null;

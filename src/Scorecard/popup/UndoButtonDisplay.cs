@@ -62,11 +62,14 @@ public sealed class UndoButtonDisplay : Behaviour
         {
             player = change.Value;
         }
+        // A name stays whole on its line: the caption wraps around it, never inside it.
         return language.GetDictionaryValue(key)
-            .Replace("{player}", player, StringComparison.Ordinal)
+            .Replace("{player}", KeptWhole(player), StringComparison.Ordinal)
             .Replace("{hole}", (change.Hole + 1).ToString(CultureInfo.CurrentCulture), StringComparison.Ordinal)
-            .Replace("{value}", change.Value, StringComparison.Ordinal);
+            .Replace("{value}", KeptWhole(change.Value), StringComparison.Ordinal);
     }
+
+    private static string KeptWhole(string text) => text.Replace(' ', '\u00A0');
 
     private static void SetAvailable(Button? button, bool available)
     {

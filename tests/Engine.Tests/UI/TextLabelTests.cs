@@ -43,6 +43,9 @@ public sealed class TextLabelTests : IDisposable
         { "aa abcdefghij", 200, 300, true, 0.8f, 36, ["aa", "abcdefghij"] },
         { "abcdefghij", 150, 300, true, 0.8f, 40, ["abcdef", "ghij"] },
         { "aaa bb\u00A0?", 160, 200, true, 1, 40, ["aaa", "bb\u00A0?"] },
+        // a path parts after its separators, at full size, before any letters are parted
+        { "/aa/bbbb/cc", 150, 300, true, 0.8f, 40, ["/aa/", "bbbb/", "cc"] },
+        { "x C:\\aa\\bbbbbbbb", 150, 300, true, 1, 40, ["x", "C:\\aa\\", "bbbbbb", "bb"] },
     };
 
     [Theory]

@@ -3,10 +3,10 @@ using vk.plov.language;
 
 namespace Scorecard.Tests.Utilities;
 
-/// <summary>Writes the nine dictionaries of a test run, each holding the given entries.</summary>
+/// <summary>Writes the ten dictionaries of a test run, each holding the given entries.</summary>
 internal static class TestLanguages
 {
-    private static readonly string[] Keys = ["en", "es", "fr", "ge", "it", "ca", "sw", "ne", "po"];
+    private static readonly string[] Keys = ["en", "es", "fr", "ge", "it", "ca", "sw", "ne", "po", "br"];
 
     /// <summary>Every language gets the entries; each text is prefixed with its language's key ("fr:...") but English.</summary>
     public static void Write(HeadlessRun run, params (string Key, string Value)[] entries)

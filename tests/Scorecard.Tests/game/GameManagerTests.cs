@@ -59,7 +59,7 @@ public sealed class GameManagerTests : IDisposable
         vk.plov.language.LanguageManager.Instance.SetCurrent("ge");
         Manager.AddPlayerToCurrent();
 
-        Assert.Equal(["Player 1", "Player 2", "Player 3", "Spieler 4"], Current.Players.Select(p => p.name));
+        Assert.Equal(["Player\u00A01", "Player\u00A02", "Player\u00A03", "Spieler\u00A04"], Current.Players.Select(p => p.name));
         Assert.Equal([0, 1, 2, 3], Current.Players.Select(p => p.index));
     }
 
@@ -82,11 +82,11 @@ public sealed class GameManagerTests : IDisposable
         var first = Current.Players[0];
 
         Manager.SubstractPlayerToCurrent();
-        Assert.Equal(["Player 1", "Player 2"], Current.Players.Select(p => p.name));
+        Assert.Equal(["Player\u00A01", "Player\u00A02"], Current.Players.Select(p => p.name));
         Assert.Same(first, Manager.GetCurrentPlayer());
 
         Manager.AddPlayerToCurrent();
-        Assert.Equal("Player 3", Current.Players[2].name);
+        Assert.Equal("Player\u00A03", Current.Players[2].name);
         Assert.Equal(2, Current.Players[2].index);
     }
 

@@ -7,7 +7,7 @@ namespace Scorecard.Tests.language;
 
 public sealed class DictionaryFileTests
 {
-    private static readonly string[] Keys = ["en", "es", "fr", "ge", "it", "ca", "sw", "ne", "po"];
+    private static readonly string[] Keys = ["en", "es", "fr", "ge", "it", "ca", "sw", "ne", "po", "br"];
 
     private static Dictionary<string, string> Entries(string key)
     {

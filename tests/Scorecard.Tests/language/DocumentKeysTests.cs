@@ -63,7 +63,7 @@ public sealed class DocumentKeysTests : IDisposable
     }
 
     [Fact]
-    public void Every_key_a_document_shows_is_filled_in_all_nine_languages()
+    public void Every_key_a_document_shows_is_filled_in_every_language()
     {
         var used = KeysInDocuments();
         Assert.Contains(used, u => u.Key == "title-new-game");
@@ -85,9 +85,9 @@ public sealed class DocumentKeysTests : IDisposable
         [
             "player", "new-game-players-count-title", "new-game-players-count-subtitle", "new-game-players-names-title",
             "new-game-players-names-subtitle", "new-game-holes-title", "new-game-holes-subtitle",
-            "place-1", "place-2", "place-3", "place-4", "place-n", "last-games-winner", "grid-hole", "grid-place",
+            "place-1", "place-2", "place-3", "place-4", "place-n", "last-games-winner", "last-games-winners", "grid-hole", "grid-place",
             "share-copied", "share-saved", "share-failed", "delete-done", "delete-failed", "delete-undo-failed", "record-full",
-            OfferDisplay.HOLES_KEY, .. vk.plov.popup.UndoButtonDisplay.CaptionKeys,
+            OfferDisplay.HOLES_KEY, OfferDisplay.PLAYERS_KEY, .. vk.plov.popup.UndoButtonDisplay.CaptionKeys,
             "summary-player", "summary-hole", "new-game-reason-names", "new-game-reason-holes",
         ];
         var used = KeysInDocuments().Select(u => u.Key).Concat(askedByCode).ToHashSet();

@@ -33,7 +33,12 @@ public sealed class LanguageManagerTests : IDisposable
     [InlineData("nl", "ne")]
     [InlineData("de-AT", "ge")]
     [InlineData("sv_SE.UTF-8", "sw")]
-    [InlineData("pt-BR", "po")]
+    [InlineData("pt-BR", "br")]
+    [InlineData("pt_BR.UTF-8", "br")]
+    [InlineData("pt-PT", "po")]
+    [InlineData("pt-AO", "po")]
+    [InlineData("pt", "po")]
+    [InlineData("br", "en")] // Breton, not Brazil
     [InlineData("ca-ES", "ca")]
     [InlineData("es-MX", "es")]
     [InlineData("fr-CA", "fr")]
@@ -57,6 +62,7 @@ public sealed class LanguageManagerTests : IDisposable
     [InlineData("{\"forceLanguage\": false, \"language\": \"it\"}", "sw")]
     [InlineData("{\"language\": \"it\"}", "sw")]
     [InlineData("{\"forceLanguage\": true, \"language\": \"po\", \"other\": 1}", "po")]
+    [InlineData("{\"forceLanguage\": true, \"language\": \"br\"}", "br")]
     public void A_forced_stored_choice_wins_over_the_system_language(string stored, string expected)
     {
         Restart("sv-SE", stored);
@@ -190,11 +196,11 @@ public sealed class LanguageManagerTests : IDisposable
     }
 
     [Fact]
-    public void The_nine_languages_come_in_their_order_with_their_own_names()
+    public void The_ten_languages_come_in_their_order_with_their_own_names()
     {
-        Assert.Equal(["en", "es", "fr", "ge", "it", "ca", "sw", "ne", "po"], Manager.Languages.Select(l => l.key));
+        Assert.Equal(["en", "es", "fr", "ge", "it", "ca", "sw", "ne", "po", "br"], Manager.Languages.Select(l => l.key));
         Assert.Equal(
-            ["English", "Español", "Français", "Deutsch", "Italiano", "Català", "Svenska", "Nederlands", "Português"],
+            ["English", "Español", "Français", "Deutsch", "Italiano", "Català", "Svenska", "Nederlands", "Português (Portugal)", "Português (Brasil)"],
             Manager.Languages.Select(l => l.label));
         Assert.All(LanguageManager.Keys, k =>
         {

@@ -10,6 +10,9 @@ namespace Scorecard.Tests.language;
 /// 80 % of its size (the smallest the look allows for any role), a word parted between letters, a
 /// single-line label (one that does not wrap) on two lines or shrunk at all, text outside its own
 /// box, text running into a control that is not its own, or two texts over each other. Measured with the real fonts so that what fails here fails in the window.
+/// It also reads the lines as a person does: a word of the app's own text alone on the last line
+/// of three or more, and a pair that belongs on one line (a default name and its number, a date
+/// and its time, a word and the punctuation that closes or opens it) parted by a line break.
 /// </summary>
 internal static class TextFit
 {
@@ -42,6 +45,11 @@ internal static class TextFit
     public static List<string> Faults()
     {
         var faults = new List<string>();
+        Order.Clear();
+        foreach (var o in AllObjects())
+        {
+            Order[o] = Order.Count;
+        }
         var screen = new Rect(0, 0, Screen.Width, Screen.Height);
         var controls = VisibleControls(screen);
         var labels = new List<TextLabel>();
@@ -94,6 +102,14 @@ internal static class TextFit
         {
             return $"single-line, shrunk to {label.LaidOutFontSize:0} of {label.FontSize:0}";
         }
+        if (Widow(label) is { } widow)
+        {
+            return $"\"{widow}\" alone on the last of {label.LineCount} lines";
+        }
+        if (PartedPair(label) is { } parted)
+        {
+            return parted;
+        }
         var own = label.ScreenObject.Transform.WorldRect;
         if (ink.X < own.X - Slack || ink.XMax > own.XMax + Slack || ink.Y < own.Y - Slack || ink.YMax > own.YMax + Slack)
         {
@@ -110,12 +126,95 @@ internal static class TextFit
             {
                 continue;
             }
-            if (RunsInto(label.ScreenObject, control, overlap.Center))
+            if (RunsInto(label.ScreenObject, control, overlap.Center)
+                && !OnCardOver(label.ScreenObject, control, overlap.Center) && !OnCardOver(control, label.ScreenObject, overlap.Center))
             {
                 return $"runs into {control.Name}";
             }
         }
         return null;
+    }
+
+    /// <summary>
+    /// The lone word on the last line of a text of three lines or more, unless it is a user's: part
+    /// of a player's name or of a file's path.
+    /// </summary>
+    private static string? Widow(TextLabel label)
+    {
+        if (label.LineCount < 3)
+        {
+            return null;
+        }
+        var last = label.GetLineText(label.LineCount - 1).Trim();
+        if (last.Length == 0 || last.Any(IsBreakingSpace))
+        {
+            return null;
+        }
+        var text = label.ShownText.TrimEnd();
+        var lastToken = text[(text.LastIndexOfAny([' ', '\n']) + 1)..];
+        if (lastToken.EndsWith(last, StringComparison.Ordinal) && lastToken.IndexOfAny(['/', '\\']) >= 0)
+        {
+            return null;
+        }
+        var words = last.Split(NoBreakSpaces, StringSplitOptions.RemoveEmptyEntries);
+        var names = PlayerNameWords();
+        return words.All(w => names.Contains(w.Trim(',', '.', ';', '«', '»', '“', '”', '"', '(', ')'))) ? null : last;
+    }
+
+    private static readonly char[] NoBreakSpaces = ['\u00A0', '\u202F', '\u2007'];
+
+    private static bool IsBreakingSpace(char c) => char.IsWhiteSpace(c) && Array.IndexOf(NoBreakSpaces, c) < 0;
+
+    private static readonly System.Text.RegularExpressions.Regex DateAtEnd = new(@"\d{1,4}[./-]\d{1,2}[./-]\d{1,4}$");
+    private static readonly System.Text.RegularExpressions.Regex TimeAtStart = new(@"^\d{1,2}[:.]\d{2}");
+
+    /// <summary>A line break between two things a reader takes as one: which, or null.</summary>
+    private static string? PartedPair(TextLabel label)
+    {
+        var player = vk.plov.language.LanguageManager.Instance.GetDictionaryValue("player");
+        for (var i = 0; i + 1 < label.LineCount; i++)
+        {
+            var before = label.GetLineText(i).TrimEnd();
+            var after = label.GetLineText(i + 1).TrimStart();
+            if (before.Length == 0 || after.Length == 0)
+            {
+                continue;
+            }
+            if ("?!:;»%".Contains(after[0], StringComparison.Ordinal) || "«¿¡".Contains(before[^1], StringComparison.Ordinal))
+            {
+                return $"a line break beside its punctuation (\"{LastWord(before)} / {FirstWord(after)}\")";
+            }
+            if (player.Length > 0 && LastWord(before) == player && FirstWord(after).TrimEnd(',', '.').All(char.IsAsciiDigit))
+            {
+                return $"a default name parted from its number (\"{player} / {FirstWord(after)}\")";
+            }
+            if (DateAtEnd.IsMatch(before) && TimeAtStart.IsMatch(after))
+            {
+                return $"a date parted from its time (\"{LastWord(before)} / {FirstWord(after)}\")";
+            }
+        }
+        return null;
+    }
+
+    private static string LastWord(string line) => line[(line.LastIndexOfAny([' ', '\u00A0', '\u202F']) + 1)..];
+
+    private static string FirstWord(string line) => line.Split(' ', '\u00A0', '\u202F')[0];
+
+    /// <summary>Every word of every player's name in the run: the current game's, the saved games' and the kept game's.</summary>
+    private static HashSet<string> PlayerNameWords()
+    {
+        var names = new List<string>();
+        var games = GameManager.Instance;
+        if (games.GetCurrent() is { } current)
+        {
+            names.AddRange(current.Players.Select(p => p.name ?? ""));
+        }
+        names.AddRange(games.GetRecord().SelectMany(g => g.Players.Select(p => p.name ?? "")));
+        if (GameInPlayManager.Instance.Offer is { } offer)
+        {
+            names.AddRange(offer.Names);
+        }
+        return [.. names.SelectMany(n => n.Split([' ', '\u00A0', '\u202F'], StringSplitOptions.RemoveEmptyEntries))];
     }
 
     /// <summary>
@@ -135,12 +234,38 @@ internal static class TextFit
             Hits.Clear();
             EventSystem.Current?.RaycastAll(overlap.Center, Hits);
             var top = Hits.Count > 0 ? Hits[0].ScreenObject : null;
-            if (top is null || (IsWithin(labels[index].ScreenObject, top) && IsWithin(labels[j].ScreenObject, top)))
+            if ((top is null || (IsWithin(labels[index].ScreenObject, top) && IsWithin(labels[j].ScreenObject, top)))
+                && !OnCardOver(labels[j].ScreenObject, labels[index].ScreenObject, overlap.Center))
             {
                 return $"crowds {labels[j].ScreenObject.Path} \"{labels[j].ShownText}\"";
             }
         }
         return null;
+    }
+
+    /// <summary>Draw order of the objects shown, first drawn first.</summary>
+    private static readonly Dictionary<ScreenObject, int> Order = [];
+
+    /// <summary>
+    /// Whether the text lies on a card of its own (an opaque image among its parents, a notice's
+    /// or a popup's) drawn after the other object and over the point: the card covers what is
+    /// below it, so the text neither crowds nor runs into it.
+    /// </summary>
+    private static bool OnCardOver(ScreenObject text, ScreenObject other, Vector2 point)
+    {
+        for (var p = text; p is not null; p = p.Parent)
+        {
+            if (IsWithin(other, p))
+            {
+                return false;
+            }
+            if (p.GetComponent<Image>() is { Enabled: true } card && card.Color.A >= 0.95f && p.Transform.WorldRect.Contains(point)
+                && Order.GetValueOrDefault(p, -1) > Order.GetValueOrDefault(other, int.MaxValue))
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     private static Rect Clipped(ScreenObject o, Rect r)

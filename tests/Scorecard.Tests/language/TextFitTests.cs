@@ -10,7 +10,10 @@ namespace Scorecard.Tests.language;
 /// </summary>
 public sealed class TextFitTests
 {
-    private static readonly string[] Languages = ["en", "es", "fr", "ge", "it", "ca", "sw", "ne", "po"];
+    internal static readonly string[] Languages = ["en", "es", "fr", "ge", "it", "ca", "sw", "ne", "po", "br"];
+
+    /// <summary>Names of the longest a player can have, one with letters outside ASCII.</summary>
+    internal static readonly string[] Names = ["Maximiliana Ross", "Ångström-Lindqvi"];
 
     public static TheoryData<string, int, int, int, int> Cases()
     {
@@ -56,6 +59,163 @@ public sealed class TextFitTests
             Directory.Delete(stored, recursive: true);
         }
     }
+
+    public static TheoryData<string, int, int> PopupCases()
+    {
+        var cases = new TheoryData<string, int, int>();
+        foreach (var language in Languages)
+        {
+            cases.Add(language, 1080, 1920);
+            cases.Add(language, 720, 1280);
+        }
+        return cases;
+    }
+
+    /// <summary>
+    /// The popups, offers and notices of a full list of last games whose twelve players carry the
+    /// longest names (the twelfth keeps its default name): the same-players button, the undo
+    /// captions, the kept game offered on the title and the popup before it is dropped, the
+    /// record-full notice, the delete popup and its notice, the share notices and the failed save.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(PopupCases))]
+    public void Every_popup_offer_and_notice_fits_with_the_longest_names(string language, int width, int height)
+    {
+        var fonts = TextFit.RealFonts;
+        Assert.True(fonts is not null, "no TrueType sans font on this machine (fonts-dejavu-core)");
+        var faults = new List<string>();
+        void Check(string screen) => faults.AddRange(TextFit.Faults().Select(f => $"{language} {width}x{height} {screen}: {f}"));
+        var stored = FullRecord(language);
+        var kept = Directory.CreateTempSubdirectory("scorecard-fit-").FullName;
+        try
+        {
+            using (var first = new MainSceneRun(stored, run => run.Backend.FontMetrics = fonts, width, height))
+            {
+                first.Click("btn-start");
+                Check("same-players button");
+                first.Click("btn-same-players");
+                // The twelfth player named by the app itself, as a new player is.
+                first.Click("btn-players-remove");
+                first.Click("btn-players-add");
+                first.Click("btn-next");
+                Check("players names, the longest");
+                first.Click("btn-next");
+                for (var i = 0; i < 18; i++)
+                {
+                    first.Click("btn-holes-add");
+                }
+                first.Click("btn-next");
+                Check("summary, the longest names");
+                first.Click("btn-summary-start");
+                first.Click("btn-player-10");
+                first.Click("row-hole-01/btn-stroke-add");
+                Check("score card, undo caption");
+                var undo = first.Get("btn-undo/txt-label").GetComponent<Engine.UI.TextLabel>()!;
+                foreach (var key in vk.plov.popup.UndoButtonDisplay.CaptionKeys)
+                {
+                    // Each caption with its longest fill: a 16-letter name, the last hole, a two-digit count.
+                    undo.Text = vk.plov.language.LanguageManager.Instance.GetDictionaryValue(key)
+                        .Replace("{player}", Names[0], StringComparison.Ordinal)
+                        .Replace("{hole}", "18", StringComparison.Ordinal)
+                        .Replace("{value}", key == "undo-name" ? Names[1] : "99", StringComparison.Ordinal);
+                    Check("undo caption " + key);
+                }
+                Assert.True(GameInPlayManager.Instance.Writer.Flush());
+                CopyInto(first.DataDir, kept);
+            }
+            using var main = new MainSceneRun(kept, run => run.Backend.FontMetrics = fonts, width, height);
+            Check("resume offer");
+            main.Click("btn-start");
+            Check("replace popup");
+            main.Click("title/popup-replace-game/card/btn-replace-keep");
+            main.Click("btn-resume");
+            main.Click("btn-save");
+            main.Click("btn-save-confirm");
+            main.Settle();
+            main.Settle();
+            Check("record-full notice");
+            if (IsShown("popup-review"))
+            {
+                main.Click("btn-review-never");
+            }
+            main.Click("btn-last-games");
+            Check("recent games, the longest names");
+            main.Click("btn-record-01");
+            Check("saved game, the longest names");
+            main.Click("selected-game/btn-card-view");
+            main.Click("selected-game/card-grid/heads/corner/btn-share");
+            main.Click("selected-game/popup-share/card/btn-export-copy");
+            Check("copied notice");
+            main.Click("selected-game/card-grid/heads/corner/btn-share");
+            main.Click("selected-game/popup-share/card/btn-export-csv");
+            Check("saved notice");
+            main.Click("selected-game/btn-card-view");
+            main.Click("btn-delete-game");
+            Check("delete popup");
+            main.Click("btn-delete-confirm");
+            Check("deleted notice");
+            var notice = main.Get("canvas/notice").GetComponent<vk.plov.menu.NoticeDisplay>()!;
+            foreach (var (key, fill) in new[] { ("share-failed", ExportFolder()), ("delete-failed", ""), ("delete-undo-failed", "") })
+            {
+                notice.Show(vk.plov.language.LanguageManager.Instance.GetDictionaryValue(key).Replace("{0}", fill, StringComparison.Ordinal));
+                main.Settle();
+                Check(key + " notice");
+            }
+            notice.Dismiss();
+            main.Key(KeyCode.Escape);
+            main.Settle();
+
+            // A save that cannot be written: the data folder made read-only under the running app.
+            main.Click("btn-start");
+            main.Click("btn-same-players");
+            main.Click("btn-next");
+            main.Click("btn-next");
+            main.Click("btn-holes-add");
+            main.Click("btn-next");
+            main.Click("btn-summary-start");
+            Assert.True(GameInPlayManager.Instance.Writer.Flush());
+            using var disk = new Scorecard.Tests.Utilities.Tmpfs(1024, main.DataDir);
+            disk.MakeReadOnly();
+            main.Click("btn-save");
+            main.Click("btn-save-confirm");
+            main.Settle();
+            Assert.True(IsShown("save-screen/failure"), "the save did not fail");
+            Check("failed save");
+
+            Assert.True(faults.Count == 0, string.Join('\n', faults));
+        }
+        finally
+        {
+            Directory.Delete(stored, recursive: true);
+            Directory.Delete(kept, recursive: true);
+        }
+    }
+
+    /// <summary>
+    /// Ten saved games of twelve players with the longest names (the last with a default name),
+    /// eighteen holes each, the first three players tied for the win; the language forced.
+    /// </summary>
+    private static string FullRecord(string language)
+    {
+        var defaultName = DefaultName(language, 12);
+        var names = Enumerable.Range(0, 12).Select(i => i == 11 ? defaultName : Names[i % Names.Length]).ToArray();
+        var games = Enumerable.Range(0, 10).Select(g => Scorecard.Tests.pdata.SavedGames.Game($"2026-12-{21 - g:00}  18:30",
+            [.. names.Select((n, i) => $"{n}: " + string.Join(' ', Enumerable.Repeat(i < 3 ? 2 : 3 + i % 5, 18)))])).ToArray();
+        var stored = Scorecard.Tests.pdata.SavedGames.Folder(games);
+        Directory.CreateDirectory(Path.Combine(stored, "pdata_lang"));
+        File.WriteAllText(Path.Combine(stored, "pdata_lang", "language.json"), $"{{\"forceLanguage\": true, \"language\": \"{language}\"}}");
+        return stored;
+    }
+
+    /// <summary>A default player name as the app makes it, read from the language's dictionary.</summary>
+    private static string DefaultName(string language, int number)
+    {
+        var file = Path.Combine(AppContext.BaseDirectory, "Assets", "Resources", "languages", language + ".xml");
+        var word = System.Xml.Linq.XDocument.Load(file).Root!.Elements().First(e => (string?)e.Attribute("key") == "player").Attribute("value")!.Value;
+        return word + "\u00A0" + number;
+    }
+
+    private static string ExportFolder() => vk.plov.share.ExportFolder.Path();
 
     private static void CopyInto(string from, string to)
     {
@@ -138,5 +298,5 @@ public sealed class TextFitTests
 
     private static bool IsShown(string name) =>
         Engine.Core.Runtime.Current.Scenes.AllRoots().SelectMany(r => r.SelfAndDescendants())
-            .Any(o => o.Name == name && o.ActiveInHierarchy && Engine.UI.CanvasGroup.AlphaAt(o) > 0.5f);
+            .Any(o => (o.Name == name || o.Path.EndsWith("/" + name, StringComparison.Ordinal)) && o.ActiveInHierarchy && Engine.UI.CanvasGroup.AlphaAt(o) > 0.5f);
 }

@@ -110,7 +110,7 @@ public sealed class LastGamesDisplaysTests : IDisposable
         Games.TriggerEvent();
 
         Assert.Equal([true, true, true, false, false, false, false, false, false, false], Shown);
-        Assert.Equal(["23/12/2026 10:00", "22/12/2026 10:00", "21/12/2026 10:00"], Enumerable.Range(0, 3).Select(Title)); // shown in English's form
+        Assert.Equal(["23/12/2026\u00A010:00", "22/12/2026\u00A010:00", "21/12/2026\u00A010:00"], Enumerable.Range(0, 3).Select(Title)); // shown in English's form
     }
 
     [Fact]
@@ -171,7 +171,7 @@ public sealed class LastGamesDisplaysTests : IDisposable
         }
 
         Assert.All(Shown, Assert.True);
-        Assert.Equal(Enumerable.Range(1, 10).Reverse().Select(i => $"22/12/2026 09:{i:00}"), Enumerable.Range(0, 10).Select(Title));
+        Assert.Equal(Enumerable.Range(1, 10).Reverse().Select(i => $"22/12/2026\u00A009:{i:00}"), Enumerable.Range(0, 10).Select(Title));
     }
 
     [Fact]
@@ -184,6 +184,6 @@ public sealed class LastGamesDisplaysTests : IDisposable
 
         Games.SetCurrentGameFromRecord(2);
 
-        Assert.Equal("20/12/2026 09:15", _selectedTitle.Text);
+        Assert.Equal("20/12/2026\u00A009:15", _selectedTitle.Text);
     }
 }

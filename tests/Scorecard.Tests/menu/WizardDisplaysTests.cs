@@ -251,7 +251,7 @@ public sealed class WizardDisplaysTests : IDisposable
 
         Assert.Equal([true, true, true, false], _fields.Take(4).Select(f => f.ScreenObject.ActiveSelf));
         Assert.All(_fields.Skip(3), f => Assert.False(f.ScreenObject.ActiveSelf));
-        Assert.Equal(["Player 1", "Player 2", "Player 3"], _fields.Take(3).Select(f => f.Text));
+        Assert.Equal(["Player\u00A01", "Player\u00A02", "Player\u00A03"], _fields.Take(3).Select(f => f.Text));
 
         Type(1, "Bo");
         Type(1, "Bob");
@@ -272,7 +272,7 @@ public sealed class WizardDisplaysTests : IDisposable
 
         ReleaseOn(1);
 
-        Assert.Equal(["Player 1", ""], Games.GetCurrent()!.Players.Select(p => p.name));
+        Assert.Equal(["Player\u00A01", ""], Games.GetCurrent()!.Players.Select(p => p.name));
         Assert.Equal("", _fields[1].Text);
         Assert.False(NextLooksGreen());
     }

@@ -106,7 +106,7 @@ public sealed class ScoreCardDisplaysTests : IDisposable
 
         Assert.Equal([true, true, true], _buttons.Take(3).Select(b => b.ActiveSelf));
         Assert.All(_buttons.Skip(3), b => Assert.False(b.ActiveSelf));
-        Assert.Equal(["Player 1", "Player 2", "Player 3"], _buttons.Take(3).Select(b => Label(b, "txt-label")));
+        Assert.Equal(["Player\u00A01", "Player\u00A02", "Player\u00A03"], _buttons.Take(3).Select(b => Label(b, "txt-label")));
         Assert.Equal(["0", "3", "0"], _buttons.Take(3).Select(b => Label(b, "txt-score")));
     }
 
@@ -166,10 +166,10 @@ public sealed class ScoreCardDisplaysTests : IDisposable
         Assert.All(game.Players[0].scoreAtHole!, s => Assert.Equal(0, s));
         Assert.Equal(("1", "0"), (Text(Row(4).ScreenObject, "txt-strokes"), Text(Row(5).ScreenObject, "txt-strokes")));
         Assert.Equal(("0", "1"), (Label(_buttons[0], "txt-score"), Label(_buttons[1], "txt-score")));
-        Assert.Equal("Player 2", _playerName.Text);
+        Assert.Equal("Player\u00A02", _playerName.Text);
 
         Games.SetCurrentPlayer(0);
-        Assert.Equal(("0", "Player 1"), (Text(Row(4).ScreenObject, "txt-strokes"), _playerName.Text));
+        Assert.Equal(("0", "Player\u00A01"), (Text(Row(4).ScreenObject, "txt-strokes"), _playerName.Text));
     }
 
     [Fact]
@@ -234,7 +234,7 @@ public sealed class ScoreCardDisplaysTests : IDisposable
         Games.SetCurrentGameFromRecord(0);
 
         Assert.Null(Games.GetCurrentPlayer());
-        Assert.Equal(("Player 1", "1"), (_playerName.Text, Text(Row(1).ScreenObject, "txt-strokes")));
+        Assert.Equal(("Player\u00A01", "1"), (_playerName.Text, Text(Row(1).ScreenObject, "txt-strokes")));
         Assert.Equal(("Saved", "11"), (Label(_buttons[0], "txt-label"), Label(_buttons[0], "txt-score")));
     }
 

@@ -12,7 +12,7 @@ public sealed class ReviewTextFitTests
     public static TheoryData<string, int, int> Cases()
     {
         var cases = new TheoryData<string, int, int>();
-        foreach (var language in new[] { "en", "es", "fr", "ge", "it", "ca", "sw", "ne", "po" })
+        foreach (var language in Scorecard.Tests.language.TextFitTests.Languages)
         {
             cases.Add(language, 1080, 1920);
             cases.Add(language, 720, 1280);

@@ -60,7 +60,7 @@ public sealed class CardGridSceneTests : IDisposable
         Assert.False(_app.Get("current-game/table").ActiveSelf);
         Assert.False(_app.Get("current-game/players").ActiveSelf);
         Assert.Equal(CardViewToggle.ONE_PLAYER_ICON, _app.Text("current-game/btn-card-view/txt-icon"));
-        Assert.Equal(["Player 1", "Player 2", "Player 3"], Enumerable.Range(0, 3).Select(i => _app.Text($"current-game/card-grid/heads/strip/btn-column-{i:00}/txt-label")));
+        Assert.Equal(["Player\u00A01", "Player\u00A02", "Player\u00A03"], Enumerable.Range(0, 3).Select(i => _app.Text($"current-game/card-grid/heads/strip/btn-column-{i:00}/txt-label")));
         Assert.False(_app.Get("current-game/card-grid/heads/strip/btn-column-03").ActiveSelf);
 
         _app.Click("current-game/btn-card-view");
@@ -109,7 +109,7 @@ public sealed class CardGridSceneTests : IDisposable
         Assert.Same(Games.GetCurrent()!.Players[4], Games.GetCurrentPlayer());
         Assert.False(_app.Get("current-game/card-grid").ActiveSelf);
         Assert.True(_app.Get("current-game/table").ActiveInHierarchy);
-        Assert.Equal("Player 5", _app.Text("nav/txt-player-name"));
+        Assert.Equal("Player\u00A05", _app.Text("nav/txt-player-name"));
     }
 
     [Fact]

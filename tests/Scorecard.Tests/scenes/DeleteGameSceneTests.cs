@@ -64,14 +64,14 @@ public sealed class DeleteGameSceneTests : IDisposable
         Assert.Equal([Titles[0], Titles[2], .. Enumerable.Repeat("", 8)], StoredTitles());
         Assert.True(_app.Get("btn-record-01").ActiveSelf);
         Assert.False(_app.Get("btn-record-02").ActiveSelf);
-        Assert.Equal("19/12/2026 08:15", _app.Text("btn-record-01/face/txt-label"));
+        Assert.Equal("19/12/2026\u00A008:15", _app.Text("btn-record-01/face/txt-label"));
         Assert.True(Notice.IsShown);
         Assert.Equal("Game deleted.", Notice.Text);
 
         _app.Click("btn-notice-action");
 
         Assert.Equal([.. Titles, .. Enumerable.Repeat("", 7)], StoredTitles());
-        Assert.Equal("20/12/2026 10:00", _app.Text("btn-record-01/face/txt-label"));
+        Assert.Equal("20/12/2026\u00A010:00", _app.Text("btn-record-01/face/txt-label"));
         Assert.Equal(["P1 2 2"], GameManager.Instance.GetRecord()[1].Players.Select(p => $"{p.name} {p.scoreAtHole![0]} {p.scoreAtHole[1]}"));
         Assert.False(Notice.IsShown);
     }

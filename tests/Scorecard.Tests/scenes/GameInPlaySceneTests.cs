@@ -117,12 +117,12 @@ public sealed class GameInPlaySceneTests : IDisposable
     private void AssertTheRound()
     {
         Assert.Equal(MenuType.CurrentGame, Menu);
-        Assert.Equal(["Player 1", "Player 2", "Player 3"], Current.Players.Select(p => p.name));
+        Assert.Equal(["Player\u00A01", "Player\u00A02", "Player\u00A03"], Current.Players.Select(p => p.name));
         Assert.Equal([0, 0, 0, 3], Strokes(0));
         Assert.Equal([1, 0, 2, 0], Strokes(1));
         Assert.Equal([0, 0, 0, 0], Strokes(2));
         Assert.Same(Current.Players[1], Current.currentPlayer);
-        Assert.Equal("Player 2", _app.Text("txt-player-name"));
+        Assert.Equal("Player\u00A02", _app.Text("txt-player-name"));
         Assert.Equal("2", _app.Text("row-hole-03/txt-strokes"));
     }
 
@@ -137,10 +137,10 @@ public sealed class GameInPlaySceneTests : IDisposable
 
         Assert.Equal(MenuType.Title, Menu);
         Assert.True(_app.Get("btn-resume").ActiveInHierarchy);
-        Assert.Equal("Player 1, Player 2, Player 3 · Holes: 4", _app.Text("btn-resume/txt-resume-detail"));
+        Assert.Equal("Player\u00A01, Player\u00A02, Player\u00A03\nHoles: 4", _app.Text("btn-resume/txt-resume-detail"));
         _app.Click("btn-resume");
         AssertTheRound();
-        Assert.Equal("Player 2", _app.Text("btn-player-01/face/txt-label"));
+        Assert.Equal("Player\u00A02", _app.Text("btn-player-01/face/txt-label"));
         Assert.Equal("3", _app.Text("btn-player-01/face/txt-score"));
     }
 
@@ -164,7 +164,7 @@ public sealed class GameInPlaySceneTests : IDisposable
         _app.Type("Ann");
 
         Restart(quit: false);
-        Assert.Equal("Ann, Player 2 · Holes: 0", _app.Text("btn-resume/txt-resume-detail"));
+        Assert.Equal("Ann, Player\u00A02\nHoles: 0", _app.Text("btn-resume/txt-resume-detail"));
         _app.Click("btn-resume");
 
         Assert.Equal(MenuType.NewGame, Menu);
@@ -183,7 +183,7 @@ public sealed class GameInPlaySceneTests : IDisposable
         _app.Click("btn-start");
         Assert.Equal(MenuType.Title, Menu);
         Assert.Same(_app.Get(TITLE_POPUP).GetComponent<PopupDisplay>(), MenuManager.Instance.currentPopup);
-        Assert.Equal("Player 1, Player 2, Player 3 · Holes: 4", _app.Text(TITLE_POPUP + "/card/txt-replace-detail"));
+        Assert.Equal("Player\u00A01, Player\u00A02, Player\u00A03\nHoles: 4", _app.Text(TITLE_POPUP + "/card/txt-replace-detail"));
         _app.Click(TITLE_POPUP + "/card/btn-replace-keep");
         Assert.Null(MenuManager.Instance.currentPopup);
         Assert.True(_app.Get("btn-resume").ActiveInHierarchy);
@@ -258,7 +258,7 @@ public sealed class GameInPlaySceneTests : IDisposable
                 _app.Click("btn-save");
                 _app.Click("btn-save-confirm");
                 _app.Settle();
-                Assert.Equal("Player 2", GameManager.Instance.GetRecord()[0].Players[1].name);
+                Assert.Equal("Player\u00A02", GameManager.Instance.GetRecord()[0].Players[1].name);
             }
             else
             {
@@ -284,7 +284,7 @@ public sealed class GameInPlaySceneTests : IDisposable
         _app.Type("Bo");
         _app.Type("b");
         Undo();
-        Assert.Equal("Player 2", _app.Text("input-player-01"));
+        Assert.Equal("Player\u00A02", _app.Text("input-player-01"));
         Chord(KeyCode.LeftControl, KeyCode.Y);
         Assert.Equal("Bob", _app.Text("input-player-01"));
         _app.Click("btn-previous");
@@ -313,9 +313,9 @@ public sealed class GameInPlaySceneTests : IDisposable
         // Back through the strokes and the holes to the names, then all the way forward again.
         ClickTimes("btn-undo", 5);
         Assert.Equal(0, Current.holes);
-        Assert.Equal("Undo: name back to “Player 2”", _app.Text("btn-undo/txt-label"));
+        Assert.Equal("Undo: name back to “Player\u00A02”", _app.Text("btn-undo/txt-label"));
         _app.Click("btn-undo");
-        Assert.Equal("Player 2", Current.Players[1].name);
+        Assert.Equal("Player\u00A02", Current.Players[1].name);
         for (var i = 0; i < 6; i++)
         {
             _app.Click("btn-redo");

@@ -108,7 +108,7 @@ public sealed class KeyboardSceneTests : IDisposable
         Assert.Equal("2", _app.Text("row-hole-02/txt-strokes"));
 
         Key(KeyCode.RightArrow);
-        Assert.Equal("Player 2", _app.Text("nav/txt-player-name"));
+        Assert.Equal("Player\u00A02", _app.Text("nav/txt-player-name"));
         Tap(KeyCode.Alpha1);
         Tap(KeyCode.Keypad2);
         Assert.Equal(12, Strokes(1, 1));
@@ -142,7 +142,7 @@ public sealed class KeyboardSceneTests : IDisposable
         Key(KeyCode.KeypadMinus);
 
         Assert.Equal((0, 5), (Strokes(0, 11), Strokes(1, 11)));
-        Assert.Equal("Player 1", _app.Text("nav/txt-player-name"));
+        Assert.Equal("Player\u00A01", _app.Text("nav/txt-player-name"));
     }
 
     [Fact]

@@ -24,13 +24,13 @@ public sealed class LanguagePickerSceneTests : IDisposable
         [.. Runtime.Current.Scenes.AllRoots().SelectMany(r => r.GetComponentsInChildren<TextValue>()).Where(v => v.Enabled)];
 
     [Fact]
-    public void The_nine_entries_show_their_own_names_and_mark_the_current_language()
+    public void The_ten_entries_show_their_own_names_and_mark_the_current_language()
     {
         _main.Click("btn-language");
 
         Assert.Same(_main.Get("popup-language").GetComponent<PopupDisplay>(), MenuManager.Instance.currentPopup);
         Assert.Equal(
-            ["English", "Español", "Français", "Deutsch", "Italiano", "Català", "Svenska", "Nederlands", "Português"],
+            ["English", "Español", "Français", "Deutsch", "Italiano", "Català", "Svenska", "Nederlands", "Português (Portugal)", "Português (Brasil)"],
             LanguageManager.Keys.Select(k => _main.Text("btn-language-" + k + "/txt-label")));
         Assert.Equal(["en"], Marked);
     }
@@ -50,17 +50,20 @@ public sealed class LanguagePickerSceneTests : IDisposable
         Assert.Equal(0, new FileInfo(ChoiceFile).Length); // not stored
     }
 
-    [Fact]
-    public void Choosing_an_entry_stores_it_closes_the_picker_and_shows_the_title_in_it()
+    [Theory]
+    [InlineData("ca", "Partida nova", "Llengua · català")]
+    [InlineData("br", "Novo jogo", "Idioma · português (Brasil)")]
+    [InlineData("po", "Novo jogo", "Idioma · português")]
+    public void Choosing_an_entry_stores_it_closes_the_picker_and_shows_the_title_in_it(string key, string newGame, string language)
     {
         _main.Click("btn-language");
 
-        _main.Click("btn-language-ca");
+        _main.Click("btn-language-" + key);
 
         Assert.Null(MenuManager.Instance.currentPopup);
-        Assert.Equal("Partida nova", _main.Text("btn-start/txt-label"));
-        Assert.Equal("Llengua · català", _main.Text("btn-language/txt-label"));
-        Assert.Contains("\"ca\"", File.ReadAllText(ChoiceFile), StringComparison.Ordinal);
+        Assert.Equal(newGame, _main.Text("btn-start/txt-label"));
+        Assert.Equal(language, _main.Text("btn-language/txt-label"));
+        Assert.Contains($"\"{key}\"", File.ReadAllText(ChoiceFile), StringComparison.Ordinal);
         _main.Click("btn-start"); // the closed picker no longer covers the title
         Assert.Equal(vk.plov.menu.Type.NewGame, MenuManager.Instance.CurrentMenu);
     }

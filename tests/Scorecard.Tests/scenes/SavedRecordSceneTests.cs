@@ -145,7 +145,7 @@ public sealed class SavedRecordSceneTests
         app.Settle();
 
         Assert.Equal(10, GameManager.Instance.GetGamesInRecord());
-        Assert.Equal(["Player 1", "P8", "P7", "P6", "P5", "P4", "P3", "P2", "P1", "P0"], GameManager.Instance.GetRecord().Select(g => g.Players[0].name));
+        Assert.Equal(["Player\u00A01", "P8", "P7", "P6", "P5", "P4", "P3", "P2", "P1", "P0"], GameManager.Instance.GetRecord().Select(g => g.Players[0].name));
     }
 
     private static string Game(string json) => System.Text.Json.JsonSerializer.Serialize(System.Text.Json.JsonDocument.Parse(json).RootElement);

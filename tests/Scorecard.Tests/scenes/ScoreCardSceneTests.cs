@@ -10,7 +10,7 @@ namespace Scorecard.Tests.scenes;
 public sealed class ScoreCardSceneTests : IDisposable
 {
     private const string SAVE_TIME = "2026-12-22  09:05"; // the test platform's clock, as the title stores it
-    private const string SHOWN_TIME = "22/12/2026 09:05"; // and as English shows it
+    private const string SHOWN_TIME = "22/12/2026\u00A009:05"; // and as English shows it
 
     private readonly MainSceneRun _app = new();
 
@@ -41,7 +41,7 @@ public sealed class ScoreCardSceneTests : IDisposable
         Assert.Equal("3", _app.Text("txt-players-count"));
         _app.Click("btn-next");
         Assert.Equal(NewGameSectionType.PlayersNames, NewGameSectionManager.Instance.CurrentSection.Type);
-        Assert.Equal(["Player 1", "Player 2", "Player 3"], Enumerable.Range(0, 3).Select(i => _app.Text($"input-player-{i:00}")));
+        Assert.Equal(["Player\u00A01", "Player\u00A02", "Player\u00A03"], Enumerable.Range(0, 3).Select(i => _app.Text($"input-player-{i:00}")));
         Assert.False(Shown("input-player-03"));
 
         _app.Click("input-player-01"); // releasing a press on a field empties its name
@@ -63,7 +63,7 @@ public sealed class ScoreCardSceneTests : IDisposable
         Assert.Equal(MenuType.CurrentGame, Menu);
         Assert.Null(MenuManager.Instance.currentPopup);
 
-        Assert.Equal("Player 1", _app.Text("nav/txt-player-name"));
+        Assert.Equal("Player\u00A01", _app.Text("nav/txt-player-name"));
         ClickTimes("row-hole-01/btn-stroke-add", 3);
         ClickTimes("row-hole-02/btn-stroke-add", 2);
         _app.Click("row-hole-02/btn-stroke-remove");
@@ -71,7 +71,7 @@ public sealed class ScoreCardSceneTests : IDisposable
         ClickTimes("row-hole-01/btn-stroke-add", 4);
         _app.Click("row-hole-03/btn-stroke-add");
         Assert.Equal("Bob", _app.Text("nav/txt-player-name"));
-        Assert.Equal(["Player 1", "Bob", "Cy"], Enumerable.Range(0, 3).Select(i => _app.Text($"btn-player-{i:00}/face/txt-label")));
+        Assert.Equal(["Player\u00A01", "Bob", "Cy"], Enumerable.Range(0, 3).Select(i => _app.Text($"btn-player-{i:00}/face/txt-label")));
         Assert.Equal(["4", "5", "0"], Enumerable.Range(0, 3).Select(i => _app.Text($"btn-player-{i:00}/face/txt-score")));
         Assert.False(Shown("btn-player-03"));
         Assert.True(Shown("alert-unplayed"));
@@ -90,12 +90,12 @@ public sealed class ScoreCardSceneTests : IDisposable
         _app.Click("btn-record-00");
         Assert.Equal(MenuType.SelectedGame, Menu);
         Assert.Equal(SHOWN_TIME, _app.Text("txt-selected-title"));
-        Assert.Equal(["Player 1 4", "Bob 5", "Cy 0"],
+        Assert.Equal(["Player\u00A01 4", "Bob 5", "Cy 0"],
             Enumerable.Range(0, 3).Select(i => _app.Text($"player-{i:00}/face/txt-label") + " " + _app.Text($"player-{i:00}/face/txt-score")));
 
         _app.Click("btn-continue-game");
         Assert.Equal(MenuType.CurrentGame, Menu);
-        Assert.Equal(("Player 1", "3"), (_app.Text("nav/txt-player-name"), _app.Text("row-hole-01/txt-strokes")));
+        Assert.Equal(("Player\u00A01", "3"), (_app.Text("nav/txt-player-name"), _app.Text("row-hole-01/txt-strokes")));
 
         _app.Key(KeyCode.Escape);
         Assert.Equal("popup-message-alert-abort", MenuManager.Instance.currentPopup?.Name);
@@ -199,7 +199,7 @@ public sealed class ScoreCardSceneTests : IDisposable
         _app.Click("btn-next");
 
         _app.Click("input-player-00");
-        for (var i = 0; i < "Player 1".Length; i++)
+        for (var i = 0; i < "Player\u00A01".Length; i++)
         {
             _app.Key(KeyCode.Backspace);
         }
@@ -255,7 +255,7 @@ public sealed class ScoreCardSceneTests : IDisposable
             p.GetProperty("name").GetString(),
             string.Join(",", p.GetProperty("scoreAtHole").EnumerateArray().Select(s => s.GetInt32())))).ToArray();
         Assert.Equal(
-            [(0, "Player 1", "3,1,0,0,0,0,0,0,0"), (1, "Bob", "4,0,1,0,0,0,0,0,0"), (2, "Cy", "0,0,0,0,0,0,0,0,0")],
+            [(0, "Player\u00A01", "3,1,0,0,0,0,0,0,0"), (1, "Bob", "4,0,1,0,0,0,0,0,0"), (2, "Cy", "0,0,0,0,0,0,0,0,0")],
             players);
         for (var slot = 1; slot < 10; slot++)
         {

@@ -37,9 +37,9 @@ public sealed class ScreenLooksSceneTests : IDisposable
 
         _app.Click("btn-last-games");
 
-        Assert.Equal("22/12/2026 09:05", _app.Text("btn-record-00/face/txt-label"));
-        Assert.Equal(("Player 1", "2"), (_app.Text("btn-record-00/face/players/record-player-00/txt-name"), _app.Text("btn-record-00/face/players/record-player-00/txt-total")));
-        Assert.Equal(("Player 2", "0"), (_app.Text("btn-record-00/face/players/record-player-01/txt-name"), _app.Text("btn-record-00/face/players/record-player-01/txt-total")));
+        Assert.Equal("22/12/2026\u00A009:05", _app.Text("btn-record-00/face/txt-label"));
+        Assert.Equal(("Player\u00A01", "2"), (_app.Text("btn-record-00/face/players/record-player-00/txt-name"), _app.Text("btn-record-00/face/players/record-player-00/txt-total")));
+        Assert.Equal(("Player\u00A02", "0"), (_app.Text("btn-record-00/face/players/record-player-01/txt-name"), _app.Text("btn-record-00/face/players/record-player-01/txt-total")));
         Assert.False(_app.Get("btn-record-00/face/players/record-player-02").ActiveSelf);
         Assert.False(_app.Get("btn-record-01").ActiveSelf);
     }

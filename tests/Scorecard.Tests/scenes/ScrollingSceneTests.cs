@@ -56,7 +56,7 @@ public sealed class ScrollingSceneTests
             var scrolled = ContentY(app, "last-games/list");
             app.Click("btn-record-09");
             Assert.Equal(MenuType.SelectedGame, MenuManager.Instance.CurrentMenu);
-            Assert.Equal("13/12/2026 10:00", app.Text("txt-selected-title"));
+            Assert.Equal("13/12/2026\u00A010:00", app.Text("txt-selected-title"));
 
             // Back from a game the list is where it was left; from the title it shows the newest again.
             app.Click("btn-back-selected");

@@ -52,7 +52,7 @@ public sealed class SelectedGameSceneTests : IDisposable
     {
         _app.Click("btn-last-games");
 
-        Assert.Equal("Winner: Bob, Eve", _app.Text("btn-record-00/face/txt-winner"));
+        Assert.Equal("Winners: Bob, Eve", _app.Text("btn-record-00/face/txt-winner"));
         Assert.Equal("", _app.Text("btn-record-01/face/txt-winner"));
     }
 
