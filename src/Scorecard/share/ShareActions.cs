@@ -34,7 +34,15 @@ public sealed class ShareActions : Behaviour
         Tell("share-copied");
     }
 
-    public void SaveCsv() => Save(".csv", (game, s) => s.Write(Utf8.GetBytes(CardExport.Write(game, CardExport.CSV, Labels()))));
+    /// <summary>
+    /// UTF-8 with a byte-order mark (without it a common spreadsheet misreads ë and 李) and the
+    /// separator the language's spreadsheets expect, so the file opens in columns by a double click.
+    /// </summary>
+    public void SaveCsv() => Save(".csv", (game, s) =>
+    {
+        s.Write(CardExport.Utf8Mark);
+        s.Write(Utf8.GetBytes(CardExport.Csv(game, Labels(), CardExport.SeparatorFor(SaveTimeText.CultureOf(LanguageManager.Instance.Current?.key)))));
+    });
 
     public void SavePicture() => Save(".png", (game, s) => CardPicture.WritePng(game, Labels(), SaveTimeText.Of(game.title), s));
 
@@ -42,7 +50,8 @@ public sealed class ShareActions : Behaviour
     public static CardLabels Labels()
     {
         var words = LanguageManager.Instance;
-        return new CardLabels(words.GetDictionaryValue("grid-hole"), words.GetDictionaryValue("grid-total"), words.GetDictionaryValue("grid-place"));
+        return new CardLabels(words.GetDictionaryValue("grid-hole"), words.GetDictionaryValue("grid-total"), words.GetDictionaryValue("grid-place"),
+            words.GetDictionaryValue("grid-par"), words.GetDictionaryValue("grid-to-par"));
     }
 
     private void Save(string extension, Action<Game, Stream> write)

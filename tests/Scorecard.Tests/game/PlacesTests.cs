@@ -9,7 +9,7 @@ public sealed class PlacesTests
     [InlineData("lowest wins", new[] { "5 5", "3 4", "4 4" }, new[] { 3, 1, 2 }, new[] { 1, 2, 0 })]
     [InlineData("a tie shares and skips", new[] { "4", "3", "3", "5" }, new[] { 3, 1, 1, 4 }, new[] { 1, 2, 0, 3 })]
     [InlineData("a tie for second", new[] { "2", "3", "3", "4" }, new[] { 1, 2, 2, 4 }, new[] { 0, 1, 2, 3 })]
-    [InlineData("all equal", new[] { "4 1", "2 3", "5 0" }, new[] { 1, 1, 1 }, new[] { 0, 1, 2 })]
+    [InlineData("all equal", new[] { "4 1", "2 3", "3 2" }, new[] { 1, 1, 1 }, new[] { 0, 1, 2 })]
     [InlineData("no strokes anywhere", new[] { "0 0", "0 0" }, new[] { 0, 0 }, new[] { 0, 1 })]
     [InlineData("no strokes go last without a place", new[] { "0 0", "9 9", "0 0", "1 0" }, new[] { 0, 2, 0, 1 }, new[] { 3, 1, 0, 2 })]
     [InlineData("no holes", new[] { "", "" }, new[] { 0, 0 }, new[] { 0, 1 })]
