@@ -15,6 +15,8 @@ namespace vk.plov.share;
 /// </summary>
 public sealed class ShareActions : Behaviour
 {
+    public const string OPEN_FOLDER_KEY = "notice-open-folder";
+
     private static readonly UTF8Encoding Utf8 = new(false);
 
     [Serialized] private PopupDisplay? _Popup = null;
@@ -71,7 +73,8 @@ public sealed class ShareActions : Behaviour
             Tell("share-failed", folder);
             return;
         }
-        Tell("share-saved", LastFile);
+        // The folder is opened by the platform's opener, handed the path as one argument.
+        Tell("share-saved", LastFile, () => Application.Platform.OpenFolder(folder), OPEN_FOLDER_KEY);
     }
 
     private Game? Close()
@@ -80,6 +83,6 @@ public sealed class ShareActions : Behaviour
         return GameManager.Instance.GetCurrent();
     }
 
-    private void Tell(string key, string argument = "") =>
-        _Notice?.Show(LanguageManager.Instance.GetDictionaryValue(key).Replace("{0}", argument, StringComparison.Ordinal));
+    private void Tell(string key, string argument = "", Action? action = null, string actionKey = NoticeDisplay.UNDO_KEY) =>
+        _Notice?.Show(LanguageManager.Instance.GetDictionaryValue(key).Replace("{0}", argument, StringComparison.Ordinal), action, actionKey);
 }
