@@ -54,12 +54,12 @@ public static class ArchiveSchema
     /// <summary>The version a file has once every step ran.</summary>
     public static int Version => Steps.Length;
 
-    /// <summary>Runs the steps the file has not had yet; returns the version it had.</summary>
-    public static int Migrate(SqliteConnection connection)
+    /// <summary>Runs the steps the file has not had yet (up to <paramref name="upTo"/>); returns the version it had.</summary>
+    public static int Migrate(SqliteConnection connection, int upTo = int.MaxValue)
     {
         ArgumentNullException.ThrowIfNull(connection);
         var had = UserVersion(connection);
-        for (var v = had; v < Steps.Length; v++)
+        for (var v = had; v < Math.Min(Steps.Length, upTo); v++)
         {
             using var transaction = connection.BeginTransaction();
             using (var command = connection.CreateCommand())
