@@ -65,16 +65,22 @@ internal static class ArchiveCommand
             error.WriteLine($"scorecard backup: there are no saved games in '{folder}'.");
             return 1;
         }
-        using var archive = OpenWithSlots(folder);
         // Written beside the target and moved over it whole: an old backup is replaced only by a complete one.
         var temporary = target + ".part";
         File.Delete(temporary);
         try
         {
-            archive.Backup(temporary);
-            using (var check = GameArchive.Open(temporary, readOnly: true))
+            // The live archive is only read: a running app's saves go on meanwhile.
+            using (var archive = GameArchive.Open(Archive.PathIn(folder)))
             {
-                output.WriteLine($"scorecard backup: {check.Count()} game(s) and {check.Courses().Count} course(s) written to {target}.");
+                archive.Backup(temporary);
+            }
+            // Games only in the slots (an archive behind them) go into the copy.
+            using (var copy = GameArchive.Open(temporary))
+            {
+                copy.Follow(SlotFiles.Games(folder));
+                copy.UseRollbackJournal();
+                output.WriteLine($"scorecard backup: {copy.Count()} game(s) and {copy.Courses().Count} course(s) written to {target}.");
             }
             File.Move(temporary, target, overwrite: true);
             SafeFile.SyncFolder(Path.GetDirectoryName(target)!);
@@ -82,6 +88,8 @@ internal static class ArchiveCommand
         finally
         {
             File.Delete(temporary);
+            File.Delete(temporary + "-wal");
+            File.Delete(temporary + "-shm");
         }
         return 0;
     }

@@ -7,7 +7,7 @@ public sealed partial class GameArchive
     /// <summary>
     /// Writes the whole archive, courses included, to a new file at <paramref name="path"/>
     /// through SQLite's online backup, so a save going on meanwhile is either in it or not,
-    /// never half. The copy is a plain database (no WAL beside it) that another machine can restore.
+    /// never half. The copy is a database of its own that another machine can restore.
     /// </summary>
     public void Backup(string path)
     {
@@ -17,11 +17,11 @@ public sealed partial class GameArchive
         {
             target.Open();
             _connection.BackupDatabase(target);
-            using var command = target.CreateCommand();
-            command.CommandText = "PRAGMA journal_mode = DELETE;";
-            command.ExecuteNonQuery();
         }
     }
+
+    /// <summary>Leaves WAL for a plain journal, so the file stands alone (a backup carried elsewhere).</summary>
+    public void UseRollbackJournal() => Execute(_connection, "PRAGMA journal_mode = DELETE;");
 
     /// <summary>
     /// Adds every game of <paramref name="other"/> that this archive does not hold (by identity),
