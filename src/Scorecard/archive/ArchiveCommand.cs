@@ -34,7 +34,7 @@ internal static class ArchiveCommand
         {
             return result.Invoke(new InvocationConfiguration { Output = output, Error = error });
         }
-        var folder = Path.GetFullPath(result.GetValue(dataDir) is { Length: > 0 } d ? d : Application.DefaultDataPath());
+        var folder = Path.GetFullPath(result.GetValue(dataDir) is { Length: > 0 } d ? d : Application.DefaultDataPath(Startup.DATA_FOLDER_NAME));
         var path = result.GetValue(file) ?? "";
         try
         {

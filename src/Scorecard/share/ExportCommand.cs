@@ -43,7 +43,7 @@ internal static class ExportCommand
             error.WriteLine($"scorecard export: --format takes {string.Join(", ", CardExport.Formats)}, not '{formatText}'.");
             return 2;
         }
-        var folder = result.GetValue(dataDir) is { Length: > 0 } d ? d : Application.DefaultDataPath();
+        var folder = result.GetValue(dataDir) is { Length: > 0 } d ? d : Application.DefaultDataPath(Startup.DATA_FOLDER_NAME);
         if (slotText is null)
         {
             return vk.plov.archive.ArchiveExport.Run(folder, formatText, output, error);
