@@ -7,7 +7,7 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
-        var export = args.Length > 0 && args[0] == vk.plov.share.ExportCommand.NAME;
+        var export = args.Length > 0 && IsCommand(args[0]);
         // A window is wanted unless the line asks for none.
         var window = !export && !args.Any(a => a is "--headless" or "--help" or "-h" or "-?");
         Startup.BeginWarmUp(window);
@@ -24,11 +24,16 @@ internal static class Program
         var parsing = Task.Run(() => (Code: Parse(args, Console.Out, Console.Error, out var options), Options: options));
         if (window)
         {
-            Engine.Sdl.SdlBackend.StartVideo();
+            Windows.ConnectToDisplay();
         }
         var (code, parsed) = parsing.GetAwaiter().GetResult();
         return parsed is null ? code : Startup.Run(parsed, Console.Error);
     }
+
+    /// <summary>The desktop window's back-ends; the one place the app names its back-end.</summary>
+    internal static Engine.Platform.IWindowBackendFactory Windows => WindowFactory.Value;
+
+    private static readonly Lazy<Engine.Platform.IWindowBackendFactory> WindowFactory = new(() => new Engine.Sdl.SdlBackendFactory());
 
     /// <summary>0 on a normal end or --help, 1 when the app cannot start, 2 for a bad command line.</summary>
     internal static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
@@ -37,9 +42,17 @@ internal static class Program
         {
             return vk.plov.share.ExportCommand.Run([.. args.Skip(1)], output, error);
         }
+        if (args.Count > 0 && args[0] is vk.plov.archive.ArchiveCommand.BACKUP or vk.plov.archive.ArchiveCommand.RESTORE)
+        {
+            return vk.plov.archive.ArchiveCommand.Run(args[0], [.. args.Skip(1)], output, error);
+        }
         var code = Parse(args, output, error, out var options);
         return options is null ? code : Startup.Run(options, error);
     }
+
+    // The commands that run without a window.
+    private static bool IsCommand(string arg) =>
+        arg is vk.plov.share.ExportCommand.NAME or vk.plov.archive.ArchiveCommand.BACKUP or vk.plov.archive.ArchiveCommand.RESTORE;
 
     /// <summary>
     /// Parses the arguments. A bad command line writes one line to <paramref name="error"/> and

@@ -7,11 +7,14 @@ public sealed class TestPlatform : IPlatformServices
 
     public string SystemLanguage { get; set; } = "en-US";
 
-    public string PackageIdentifier { get; set; } = "org.scorecard.test";
+    public string PackageIdentifier { get; set; } = "org.example.test";
 
     public DateTime Now { get; set; } = new(2026, 12, 22, 9, 5, 0, DateTimeKind.Local);
 
     public List<string> OpenedUrls { get; } = [];
+
+    /// <summary>The folders the app asked to show, in order.</summary>
+    public List<string> OpenedFolders { get; } = [];
 
     public TestAdvertisingKit Ads { get; } = new();
 
@@ -45,6 +48,16 @@ public sealed class TestPlatform : IPlatformServices
             return false;
         }
         OpenedUrls.Add(url);
+        return true;
+    }
+
+    public bool OpenFolder(string path)
+    {
+        if (!DesktopPlatform.IsFolder(path, out var full))
+        {
+            return false;
+        }
+        OpenedFolders.Add(full);
         return true;
     }
 }

@@ -22,6 +22,7 @@ public sealed class RecordButtonsDisplay : Behaviour
     private const int COLUMNS = 2;
     private const float ROW_HEIGHT = 42f;
     private const float COLUMN_GAP = 40f;
+    private const float TOTAL_GAP = 12f;
 
     [Serialized] private ScreenObject[] _t_Game = [];
     private TextLabel?[] _txt_Title = [];
@@ -82,7 +83,7 @@ public sealed class RecordButtonsDisplay : Behaviour
     /// <summary>"Winner: Ann" in the current language, or "Winners: Ann, Bob" for a shared first place; empty before any stroke.</summary>
     internal static string WinnerLine(Game game)
     {
-        var winners = Places.Winners(game.Players);
+        var winners = Places.Winners(game);
         var key = winners.Count > 1 ? "last-games-winners" : "last-games-winner";
         return winners.Count == 0 ? "" : LanguageManager.Instance.GetDictionaryValue(key).Replace("{0}", string.Join(", ", winners), StringComparison.Ordinal);
     }
@@ -109,8 +110,22 @@ public sealed class RecordButtonsDisplay : Behaviour
                 // Columns flush with both edges and COLUMN_GAP apart: each is a third, less its share of the two gaps.
                 new Vector2(column * COLUMN_GAP / COLUMNS, -(c / COLUMNS) * ROW_HEIGHT), new Vector2(-COLUMN_GAP * (COLUMNS - 1) / COLUMNS, ROW_HEIGHT));
             var player = game.Players[c];
-            cell.Find(NAME_LABEL)?.GetComponent<TextLabel>()?.Text = player.name;
-            cell.Find(TOTAL_LABEL)?.GetComponent<TextLabel>()?.Text = player.totalScore.ToString(CultureInfo.InvariantCulture);
+            var name = cell.Find(NAME_LABEL)?.GetComponent<TextLabel>();
+            name?.Text = player.name;
+            if (cell.Find(TOTAL_LABEL)?.GetComponent<TextLabel>() is { } total)
+            {
+                total.Text = ScoreToPar.Beside(game, player);
+                // The total takes the room its text needs and the name the rest: a long name is not
+                // cut short for a total of two digits.
+                var width = MathF.Ceiling(total.PreferredWidth) + 2;
+                total.ScreenObject.Transform.SizeDelta = total.ScreenObject.Transform.SizeDelta with { X = width };
+                if (name is not null)
+                {
+                    var right = width + TOTAL_GAP;
+                    name.ScreenObject.Transform.SizeDelta = name.ScreenObject.Transform.SizeDelta with { X = -right };
+                    name.ScreenObject.Transform.AnchoredPosition = name.ScreenObject.Transform.AnchoredPosition with { X = -right / 2 };
+                }
+            }
         }
         if (group.GetComponent<LayoutElement>() is { } element)
         {

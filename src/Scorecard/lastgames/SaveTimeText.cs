@@ -27,6 +27,9 @@ public static class SaveTimeText
         ["br"] = "pt-BR",
     };
 
+    /// <summary>The culture whose conventions (dates, the decimal mark) a language's speakers read by default.</summary>
+    public static CultureInfo CultureOf(string? languageKey) => CultureInfo.GetCultureInfo(Cultures.GetValueOrDefault(languageKey ?? "", "en-GB"));
+
     public static string Of(string title) => Of(title, LanguageManager.Instance.Current?.key);
 
     public static string Of(string title, string? languageKey)
@@ -35,7 +38,7 @@ public static class SaveTimeText
         {
             return title;
         }
-        var culture = CultureInfo.GetCultureInfo(Cultures.GetValueOrDefault(languageKey ?? "", "en-GB"));
+        var culture = CultureOf(languageKey);
         // A no-break space: a date and its time are read as one and stay on one line.
         return time.ToString(culture.DateTimeFormat.ShortDatePattern + "\u00A0" + culture.DateTimeFormat.ShortTimePattern, culture);
     }

@@ -8,8 +8,10 @@ namespace Scorecard.Tests.language;
 /// <summary>
 /// Judges every text a person sees on the screen as it stands: cut with an ellipsis, shrunk below
 /// 80 % of its size (the smallest the look allows for any role), a word parted between letters, a
-/// single-line label (one that does not wrap) on two lines or shrunk at all, text outside its own
-/// box, text running into a control that is not its own, or two texts over each other. Measured with the real fonts so that what fails here fails in the window.
+/// single-line label (one that does not wrap) on two lines or shrunk at all (a player's name may
+/// shrink to its floor), text outside its own box, text running into a control that is not its
+/// own, or two texts over each other. Measured with the real fonts so that what fails here fails
+/// in the window.
 /// It also reads the lines as a person does: a word of the app's own text alone on the last line
 /// of three or more, and a pair that belongs on one line (a default name and its number, a date
 /// and its time, a word and the punctuation that closes or opens it) parted by a line break.
@@ -98,7 +100,8 @@ internal static class TextFit
         }
         // A label marked single-line (a title, a caption of a row of buttons) has its room made
         // for it by the layout: there, shrinking at all shows as a text out of step with its kind.
-        if (!label.Wrap && label.LaidOutFontSize < MathF.Floor(label.FontSize))
+        // A player's name is the user's: a label made for names may shrink a little to hold a long one.
+        if (!label.Wrap && label.LaidOutFontSize < MathF.Floor(label.FontSize) && !IsPlayerName(label.ShownText))
         {
             return $"single-line, shrunk to {label.LaidOutFontSize:0} of {label.FontSize:0}";
         }
@@ -200,8 +203,14 @@ internal static class TextFit
 
     private static string FirstWord(string line) => line.Split(' ', '\u00A0', '\u202F')[0];
 
+    private static bool IsPlayerName(string text) => PlayerNames().Contains(text);
+
     /// <summary>Every word of every player's name in the run: the current game's, the saved games' and the kept game's.</summary>
-    private static HashSet<string> PlayerNameWords()
+    private static HashSet<string> PlayerNameWords() =>
+        [.. PlayerNames().SelectMany(n => n.Split([' ', '\u00A0', '\u202F'], StringSplitOptions.RemoveEmptyEntries))];
+
+    /// <summary>Every player's name in the run: the current game's, the saved games' and the kept game's.</summary>
+    private static HashSet<string> PlayerNames()
     {
         var names = new List<string>();
         var games = GameManager.Instance;
@@ -214,7 +223,7 @@ internal static class TextFit
         {
             names.AddRange(offer.Names);
         }
-        return [.. names.SelectMany(n => n.Split([' ', '\u00A0', '\u202F'], StringSplitOptions.RemoveEmptyEntries))];
+        return [.. names];
     }
 
     /// <summary>

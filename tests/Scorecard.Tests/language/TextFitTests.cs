@@ -104,9 +104,24 @@ public sealed class TextFitTests
                 {
                     first.Click("btn-holes-add");
                 }
+                first.Click("check-par");
+                Check("holes with par");
                 first.Click("btn-next");
                 Check("summary, the longest names");
                 first.Click("btn-summary-start");
+                first.Click("row-hole-01/btn-hole-par");
+                Check("par popup");
+                first.Click("popup-par/card/btn-par-close");
+                // Three players level in the lead, the last of them with the longest name.
+                foreach (var player in new[] { 0, 1, 2 })
+                {
+                    first.Click($"btn-player-{player:00}");
+                    first.Click("row-hole-01/btn-stroke-add");
+                }
+                Check("score card, the lead shared");
+                first.Click("current-game/btn-card-view");
+                Check("whole card with par");
+                first.Click("current-game/btn-card-view");
                 first.Click("btn-player-10");
                 first.Click("row-hole-01/btn-stroke-add");
                 Check("score card, undo caption");

@@ -1,0 +1,56 @@
+using Engine.Core;
+using Engine.UI;
+using vk.plov.language;
+
+namespace vk.plov.popup;
+
+/// <summary>
+/// Who leads the game in play, at a glance on the score card: the players in first place by the
+/// game's one ranking rule, with their score to par when the game has par. Empty while nobody
+/// has a stroke.
+/// </summary>
+public sealed class LeaderDisplay : Behaviour
+{
+    public const string LEADER_KEY = "leader";
+    public const string LEADERS_KEY = "leaders";
+
+    [Serialized] private TextLabel? _txt_Leader = null;
+
+    protected override void Start()
+    {
+        GameManager.Instance.SubscribeToEvent(UpdateDisplay);
+        LanguageManager.Instance.SubscribeToEvent(UpdateDisplay);
+        UpdateDisplay();
+    }
+
+    public void UpdateDisplay()
+    {
+        if (_txt_Leader is null || GameManager.Instance.GetCurrent() is not { } game)
+        {
+            return;
+        }
+        _txt_Leader.Text = TextOf(game);
+        // A shared lead of long names too wide for the line tells how many share it instead.
+        if (_txt_Leader.IsTruncated)
+        {
+            _txt_Leader.Text = TextOf(game, countOnly: true);
+        }
+    }
+
+    /// <summary>"Leading: Ann (−2)", "Sharing the lead: Ann, Bob" (or "… 4 players"), or "" before the first stroke.</summary>
+    public static string TextOf(Game game, bool countOnly = false)
+    {
+        var places = Places.Of(game);
+        var leaders = game.Players.Where((_, i) => places[i] == 1).ToList();
+        if (leaders.Count == 0)
+        {
+            return "";
+        }
+        var format = LanguageManager.Instance.GetDictionaryValue(leaders.Count == 1 ? LEADER_KEY : LEADERS_KEY);
+        var who = countOnly && leaders.Count > 1
+            ? leaders.Count.ToString(System.Globalization.CultureInfo.CurrentCulture) + "\u00A0" + LanguageManager.Instance.GetDictionaryValue("summary-players")
+            : string.Join(", ", leaders.Select(p => p.name));
+        var text = format.Replace("{0}", who, StringComparison.Ordinal);
+        return ScoreToPar.Of(game, leaders[0]) is { } toPar ? text + " (" + ScoreToPar.Text(toPar) + ")" : text;
+    }
+}
