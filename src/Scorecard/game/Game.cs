@@ -10,8 +10,22 @@ public class Game
     private const int MAX_HOLES = 99;
 
     public string title = "";
+
+    /// <summary>
+    /// The game's own identity, made once when it is started (<see cref="NewId"/>) and kept through
+    /// the game in play, its saves and every later continuation; "" for an empty slot.
+    /// </summary>
+    public string gameId = "";
+
     public List<Player> Players = [];
     public Player? currentPlayer;
+
+    /// <summary>A new identity: 32 lowercase hexadecimal digits of a random 128-bit value.</summary>
+    public static string NewId() => Guid.NewGuid().ToString("N");
+
+    /// <summary>True for an identity as <see cref="NewId"/> makes them (stored files may hold anything).</summary>
+    public static bool IsId(string? id) =>
+        id is { Length: 32 } && id.All(static c => c is >= '0' and <= '9' or >= 'a' and <= 'f');
 
     /// <summary>0 without players or before the holes are set; otherwise the first player's array length.</summary>
     public int holes => Players.Count == 0 || Players[0].scoreAtHole is null ? 0 : Players[0].scoreAtHole!.Length;

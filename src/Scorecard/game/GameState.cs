@@ -5,15 +5,19 @@
 /// </summary>
 public sealed class GameState
 {
-    private GameState(string title, string[] names, int[]?[] strokes, int current)
+    private GameState(string title, string id, string[] names, int[]?[] strokes, int current)
     {
         Title = title;
+        Id = id;
         Names = names;
         Strokes = strokes;
         Current = current;
     }
 
     public string Title { get; }
+
+    /// <summary>The game's identity (<see cref="Game.gameId"/>).</summary>
+    public string Id { get; }
 
     public IReadOnlyList<string> Names { get; }
 
@@ -44,18 +48,18 @@ public sealed class GameState
                 current = i;
             }
         }
-        return new GameState(game.title, names, strokes, current);
+        return new GameState(game.title, game.gameId, names, strokes, current);
     }
 
     /// <summary>A state from stored values; the arrays are copied.</summary>
-    public static GameState From(string title, IReadOnlyList<string> names, IReadOnlyList<int[]?> strokes, int current)
+    public static GameState From(string title, string id, IReadOnlyList<string> names, IReadOnlyList<int[]?> strokes, int current)
     {
         var copies = new int[]?[strokes.Count];
         for (var i = 0; i < copies.Length; i++)
         {
             copies[i] = strokes[i] is { } s ? (int[])s.Clone() : null;
         }
-        return new GameState(title, [.. names], copies, current);
+        return new GameState(title, id, [.. names], copies, current);
     }
 
     /// <summary>
@@ -65,6 +69,7 @@ public sealed class GameState
     public void ApplyTo(Game game)
     {
         game.title = Title;
+        game.gameId = Id;
         while (game.Players.Count > PlayerCount)
         {
             game.Players.RemoveAt(game.Players.Count - 1);

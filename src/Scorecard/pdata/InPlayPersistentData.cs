@@ -56,7 +56,7 @@ public static class InPlayPersistentData
         onScoreCard = data.onScoreCard;
         continuedFrom = data.continuedFrom;
         var players = data.players ?? [];
-        return GameState.From(data.title ?? "", [.. players.Select(p => p.name)], [.. players.Select(p => p.scoreAtHole)], data.currentPlayer);
+        return GameState.From(data.title ?? "", Game.IsId(data.gameId) ? data.gameId! : "", [.. players.Select(p => p.name)], [.. players.Select(p => p.scoreAtHole)], data.currentPlayer);
     }
 
     /// <summary>The file's text for a state of the game in play.</summary>
@@ -67,7 +67,7 @@ public static class InPlayPersistentData
         {
             players[i] = new Player(state.Names[i]) { index = i, scoreAtHole = state.Strokes[i] };
         }
-        return JsonRecord.ToJson(new InPlayData { title = state.Title, players = players, currentPlayer = state.Current, onScoreCard = onScoreCard, continuedFrom = continuedFrom }, true);
+        return JsonRecord.ToJson(new InPlayData { title = state.Title, players = players, currentPlayer = state.Current, onScoreCard = onScoreCard, continuedFrom = continuedFrom, gameId = state.Id }, true);
     }
 
     // Null when the record is a game the app could have made; else what is wrong with it.

@@ -63,6 +63,7 @@ public static class PersistentData
                 }
             }
         }
+        GiveIdentities(_gameData);
         TriggerEvent();
     }
 
@@ -84,6 +85,7 @@ public static class PersistentData
                 title = game?.title ?? "",
                 // Copies: the loaded slots must not follow later changes to a game still in play.
                 players = game is null ? [] : [.. game.Players.Select(CopyOf)],
+                gameId = game is null || game.title == "" ? "" : game.gameId,
             };
             files[i] = (SlotNames[i], JsonRecord.ToUtf8Json(data[i], true));
         }
@@ -104,6 +106,44 @@ public static class PersistentData
         _gameData = data;
         TriggerEvent();
         return true;
+    }
+
+    // Every saved game has an identity of its own. A slot written before games had one (or with
+    // one that is not well formed, or the same as an earlier slot's, as a copied file gives) gets
+    // one in memory, written with the next save; the file is left as it is till then. It is made
+    // from the game's content, so it is the same at every start until then: a game continued
+    // from such a slot and kept in play still finds its entry after a restart.
+    private static void GiveIdentities(GameData[] slots)
+    {
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        for (var i = 0; i < slots.Length; i++)
+        {
+            var slot = slots[i];
+            if (slot.players is null || string.IsNullOrEmpty(slot.title))
+            {
+                slot.gameId = "";
+                continue;
+            }
+            if (Game.IsId(slot.gameId) && seen.Add(slot.gameId!))
+            {
+                continue;
+            }
+            if (!string.IsNullOrEmpty(slot.gameId))
+            {
+                Log.Warning($"{SlotNames[i]} names the game {(Game.IsId(slot.gameId) ? "of an earlier slot" : "with an identity that is not well formed")}; it is given a new identity.");
+            }
+            slot.gameId = "";
+            var content = JsonRecord.ToUtf8Json(slot);
+            for (var n = 0; ; n++)
+            {
+                var id = Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData([.. content, .. Encoding.UTF8.GetBytes($"#{n}")]))[..32];
+                if (seen.Add(id))
+                {
+                    slot.gameId = id;
+                    break;
+                }
+            }
+        }
     }
 
     private static Player CopyOf(Player p) => new(p.name ?? "") { index = p.index, scoreAtHole = p.scoreAtHole?.ToArray() };

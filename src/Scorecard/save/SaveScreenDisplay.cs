@@ -23,6 +23,8 @@ public sealed class SaveScreenDisplay : Behaviour
     [Serialized] private Animator? _amr_Success = null;
     [Serialized] private Animator? _amr_Failure = null;
     [Serialized] private PopupDisplay? _Popup = null; // on the screen's own object
+    [Serialized] private vk.plov.language.TextValue? _txt_FailureTitle = null;
+    [Serialized] private vk.plov.language.TextValue? _txt_FailureText = null;
     private TriggerLauncher? _tla_Screen;
     private TriggerLauncher? _tla_Saving;
     private TriggerLauncher? _tla_Success;
@@ -73,17 +75,21 @@ public sealed class SaveScreenDisplay : Behaviour
 
     public void HideSuccess() => _tla_Success?.Launch(TRIGGER_EXIT);
 
-    /// <summary>The end of the saving indicator: the success card when the save was written, else the failure card.</summary>
+    /// <summary>
+    /// The end of the saving indicator: the success card when the save was written, else the
+    /// failure card, saying why (nothing to save, or it could not be written).
+    /// </summary>
     public void DisplayOutcome()
     {
-        if (PersistentData.LastSaveError is null)
+        var nothing = GameManager.Instance.NothingToSave;
+        if (!nothing && PersistentData.LastSaveError is null)
         {
             DisplaySuccess();
+            return;
         }
-        else
-        {
-            DisplayFailure();
-        }
+        _txt_FailureTitle?.SetKey(nothing ? "save-nothing-title" : "save-failed-title");
+        _txt_FailureText?.SetKey(nothing ? "save-nothing-text" : "save-failed-text");
+        DisplayFailure();
     }
 
     public void DisplayFailure() => _tla_Failure?.Launch(TRIGGER_START);

@@ -58,6 +58,7 @@ public sealed class LastGamesDisplaysTests : IDisposable
         {
             Games.AddPlayerToCurrent();
         }
+        Games.AddHoleToCurrent();
         Games.SaveCurrentGame();
     }
 
