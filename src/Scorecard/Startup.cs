@@ -2,6 +2,7 @@ using Engine.Core;
 using Engine.Documents;
 using Engine.Documents.Automation;
 using Engine.Platform;
+using Utilities.AppManagement;
 using vk.plov.language;
 
 /// <summary>
@@ -89,9 +90,15 @@ internal static class Startup
                 return 1;
             }
         }
+        // One copy per data folder, taken before anything is written there (the log too).
+        using var guard = TakeDataFolder(options, error, out var refused);
+        if (refused is { } code)
+        {
+            return code == IN_USE_SCREEN ? ShowInUse(options, scriptLines, error) : code;
+        }
         if (options.Backend is null && !options.Headless)
         {
-            return RunInWindow(options, scriptLines, error);
+            return RunInWindow(options, scriptLines, error, guard);
         }
         var backend = options.Backend ?? new HeadlessBackend();
         var booted = Boot(options, backend, scriptLines, error, error);
@@ -102,7 +109,87 @@ internal static class Startup
         }
         using (booted.Run)
         {
+            guard?.Serve(() => booted.Run.Backend);
             return RunFrames(booted.Run, booted.Script, options, error);
+        }
+    }
+
+    // A refused start that shows the in-use screen instead of an exit code.
+    private const int IN_USE_SCREEN = -1;
+
+    /// <summary>The scene a refused start shows: the games are open in another window.</summary>
+    internal const string IN_USE_SCENE = "in-use";
+
+    /// <summary>
+    /// Holds the data folder for this run. Another copy holding it refuses this start
+    /// (<paramref name="refused"/>): headless with one line and 1; with a window the other copy
+    /// is asked to come to the front (this one then ends with a line and 0), and when it cannot,
+    /// this one shows the in-use screen. A folder that cannot be opened is left to the start's
+    /// own checks (null, not refused).
+    /// </summary>
+    private static DataFolderGuard? TakeDataFolder(Options options, TextWriter error, out int? refused)
+    {
+        refused = null;
+        string folder;
+        try
+        {
+            folder = Path.GetFullPath(options.DataDir ?? Engine.Storage.Application.DefaultDataPath());
+            if (!Directory.Exists(folder))
+            {
+                Engine.Storage.SafeFile.EnsurePrivateFolder(folder, allowLink: true);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return null;
+        }
+        var guard = DataFolderGuard.Take(folder, out var heldElsewhere);
+        if (!heldElsewhere)
+        {
+            return guard;
+        }
+        var shown = ScriptRunner.Printable(folder);
+        if (options.Headless || options.Backend is not null)
+        {
+            error.WriteLine($"scorecard: the games in '{shown}' are open in another copy of the app; this one does not start.");
+            refused = 1;
+        }
+        else if (DataFolderGuard.AskToRaise(folder) == DataFolderGuard.Answer.Raised)
+        {
+            error.WriteLine($"scorecard: the games in '{shown}' are open in another window of the app; it was brought to the front.");
+            refused = 0;
+        }
+        else
+        {
+            error.WriteLine($"scorecard: the games in '{shown}' are open in another copy of the app; this one does not start.");
+            refused = IN_USE_SCREEN;
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// The in-use screen in a window of its own: a run on a private temporary folder (the data
+    /// folder is not touched; its language choice is read so the screen speaks it), which ends on
+    /// any key or click. 1, as a start that did not happen.
+    /// </summary>
+    private static int ShowInUse(Options options, string[]? scriptLines, TextWriter error)
+    {
+        var scratch = Directory.CreateTempSubdirectory("scorecard-in-use-").FullName;
+        try
+        {
+            var folder = Path.GetFullPath(options.DataDir ?? Engine.Storage.Application.DefaultDataPath());
+            var choice = Engine.Storage.SafeFile.ReadText(Path.Combine(folder, LanguagePersistentData.PDATA_PATH, LanguagePersistentData.FILE_NAME + LanguagePersistentData.FILE_EXTENSION));
+            if (choice.Status == Engine.Storage.ReadStatus.Read)
+            {
+                Directory.CreateDirectory(Path.Combine(scratch, LanguagePersistentData.PDATA_PATH));
+                File.WriteAllText(Path.Combine(scratch, LanguagePersistentData.PDATA_PATH, LanguagePersistentData.FILE_NAME + LanguagePersistentData.FILE_EXTENSION), choice.Text);
+            }
+            var code = RunInWindow(options with { DataDir = scratch, Scene = IN_USE_SCENE }, scriptLines, error, null);
+            return code == 0 ? 1 : code;
+        }
+        finally
+        {
+            Directory.Delete(scratch, recursive: true);
         }
     }
 
@@ -112,7 +199,7 @@ internal static class Startup
     /// ready the data folder, boot the run and build the first scene, so the first frame only
     /// lays out and draws.
     /// </summary>
-    private static int RunInWindow(Options options, string[]? scriptLines, TextWriter error)
+    private static int RunInWindow(Options options, string[]? scriptLines, TextWriter error, DataFolderGuard? guard)
     {
         // What the worker has to say of a start that fails, said once both sides are done: one
         // line, the window's when both failed.
@@ -158,6 +245,7 @@ internal static class Startup
         }
         backend.Presented += () => FirstFrameShown.TrySetResult();
         backend.Show();
+        guard?.Serve(() => backend);
         using (booted.Run)
         {
             return RunFrames(booted.Run, booted.Script, options, error);

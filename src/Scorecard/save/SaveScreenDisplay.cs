@@ -18,6 +18,9 @@ public sealed class SaveScreenDisplay : Behaviour
     public const string TRIGGER_START = "Start";
     public const string TRIGGER_EXIT = "Exit";
 
+    /// <summary>The failure card's title and text when the game had nothing to save (the card's own keys say it was not written).</summary>
+    public static readonly string[] NothingToSaveKeys = ["save-nothing-title", "save-nothing-text"];
+
     [Serialized] private Animator? _amr_Screen = null;
     [Serialized] private Animator? _amr_Saving = null;
     [Serialized] private Animator? _amr_Success = null;
@@ -87,8 +90,8 @@ public sealed class SaveScreenDisplay : Behaviour
             DisplaySuccess();
             return;
         }
-        _txt_FailureTitle?.SetKey(nothing ? "save-nothing-title" : "save-failed-title");
-        _txt_FailureText?.SetKey(nothing ? "save-nothing-text" : "save-failed-text");
+        _txt_FailureTitle?.SetKey(nothing ? NothingToSaveKeys[0] : "save-failed-title");
+        _txt_FailureText?.SetKey(nothing ? NothingToSaveKeys[1] : "save-failed-text");
         DisplayFailure();
     }
 

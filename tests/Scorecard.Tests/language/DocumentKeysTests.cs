@@ -89,6 +89,7 @@ public sealed class DocumentKeysTests : IDisposable
             "share-copied", "share-saved", "share-failed", "delete-done", "delete-failed", "delete-undo-failed", "record-full",
             OfferDisplay.HOLES_KEY, .. vk.plov.popup.UndoButtonDisplay.CaptionKeys,
             "summary-player", "summary-hole", "new-game-reason-names", "new-game-reason-holes",
+            .. vk.plov.save.SaveScreenDisplay.NothingToSaveKeys,
         ];
         var used = KeysInDocuments().Select(u => u.Key).Concat(askedByCode).ToHashSet();
 
