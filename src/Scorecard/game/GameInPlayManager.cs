@@ -45,6 +45,8 @@ public sealed class GameInPlayManager : Singleton<GameInPlayManager>, IEventSpea
             }
         }
         _lastWriter = _writer;
+        // The score card says so while the game in play is not being kept.
+        _writer.FailingChanged += () => MainThread.Post(TriggerEvent);
         GameManager.Instance.SubscribeToEvent(OnGameChanged);
         MenuManager.Instance.SubscribeToEvent(OnMenuChanged);
         if (Runtime.HasCurrent)
@@ -61,6 +63,9 @@ public sealed class GameInPlayManager : Singleton<GameInPlayManager>, IEventSpea
 
     /// <summary>The history of the game in play, or null.</summary>
     public GameHistory? History => _history;
+
+    /// <summary>False while the game in play cannot be written (the folder is read-only or unusable, or the last write failed).</summary>
+    public bool IsKept => _writable && !_writer.Failing;
 
     /// <summary>The writer of the file (benchmarks and tests wait on it).</summary>
     public InPlayWriter Writer => _writer;

@@ -33,8 +33,9 @@ public static class InPlayPersistentData
     {
         onScoreCard = false;
         continuedFrom = -1;
-        writable = RecordFile.PrepareFolder(Path.GetDirectoryName(FilePath)!) is null;
-        if (!writable)
+        // A read-only data folder: the kept game is read and offered, and nothing is written.
+        writable = !PersistentData.ReadOnlyFolder && RecordFile.PrepareFolder(Path.GetDirectoryName(FilePath)!) is null;
+        if (!writable && !PersistentData.ReadOnlyFolder)
         {
             return null;
         }

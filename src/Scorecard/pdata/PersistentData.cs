@@ -36,6 +36,12 @@ public static class PersistentData
     // cannot be moved aside); null while it can.
     private static string? _saveBlocked;
 
+    /// <summary>
+    /// True when the data folder is the user's own but read-only: the saved games are read, and
+    /// nothing is written (saves are refused at once). Set by the start before the first load.
+    /// </summary>
+    public static bool ReadOnlyFolder { get; set; }
+
     /// <summary>Why the last save failed, in the log's words; null after a save that worked.</summary>
     public static string? LastSaveError { get; private set; }
 
@@ -52,7 +58,8 @@ public static class PersistentData
             _gameData[i] = new GameData { players = null };
         }
         var folder = FolderPath;
-        _saveBlocked = RecordFile.PrepareFolder(folder, SlotNames);
+        // A read-only folder is read as it is: nothing can be finished, tidied or created there.
+        _saveBlocked = ReadOnlyFolder ? null : RecordFile.PrepareFolder(folder, SlotNames);
         if (_saveBlocked is null)
         {
             for (var i = 0; i < SLOTS; i++)
@@ -88,6 +95,10 @@ public static class PersistentData
                 gameId = game is null || game.title == "" ? "" : game.gameId,
             };
             files[i] = (SlotNames[i], JsonRecord.ToUtf8Json(data[i], true));
+        }
+        if (ReadOnlyFolder)
+        {
+            return Failed("the data folder is read-only");
         }
         if (_saveBlocked is not null)
         {
@@ -233,5 +244,6 @@ public static class PersistentData
         _onLoadData = null;
         _saveBlocked = null;
         LastSaveError = null;
+        ReadOnlyFolder = false;
     }
 }

@@ -90,6 +90,8 @@ public sealed class DocumentKeysTests : IDisposable
             OfferDisplay.HOLES_KEY, .. vk.plov.popup.UndoButtonDisplay.CaptionKeys,
             "summary-player", "summary-hole", "new-game-reason-names", "new-game-reason-holes",
             .. vk.plov.save.SaveScreenDisplay.NothingToSaveKeys,
+            .. vk.plov.popup.KeptNoticeDisplay.Keys,
+            .. global::Utilities.AppManagement.InUseScreen.Keys.SelectMany(k => new[] { k.Title, k.Text }),
         ];
         var used = KeysInDocuments().Select(u => u.Key).Concat(askedByCode).ToHashSet();
 

@@ -520,4 +520,38 @@ public sealed class GameInPlaySceneTests : IDisposable
         Assert.Equal(["A 1,1"], Listed());
         Assert.Equal(MenuType.CurrentGame, Menu);
     }
+
+    [Fact]
+    public void A_full_disk_puts_a_lasting_notice_on_the_card_until_the_game_is_kept_again()
+    {
+        PlayARound();
+        Assert.True(GameInPlayManager.Instance.Writer.Flush());
+        Assert.False(_app.Get("notice-not-kept").ActiveSelf);
+        var disk = new Scorecard.Tests.Utilities.Tmpfs(64, Path.GetDirectoryName(KeptFile));
+        try
+        {
+            disk.Fill();
+            _app.Click("row-hole-02/btn-stroke-add");
+            Assert.True(GameInPlayManager.Instance.Writer.Flush());
+            _app.Settle();
+
+            Assert.True(_app.Get("notice-not-kept").ActiveInHierarchy);
+            Assert.Equal("This game is not being kept: the device refused to write it", _app.Text("txt-notice-not-kept"));
+            // It stays through the next changes while they cannot be written either.
+            _app.Click("row-hole-02/btn-stroke-add");
+            Assert.True(GameInPlayManager.Instance.Writer.Flush());
+            _app.Settle();
+            Assert.True(_app.Get("notice-not-kept").ActiveInHierarchy);
+        }
+        finally
+        {
+            disk.Dispose();
+        }
+
+        _app.Click("row-hole-02/btn-stroke-add");
+        Assert.True(GameInPlayManager.Instance.Writer.Flush());
+        _app.Settle();
+        Assert.False(_app.Get("notice-not-kept").ActiveSelf);
+        Assert.Equal(3, KeptJson().GetProperty("players")[1].GetProperty("scoreAtHole")[1].GetInt32());
+    }
 }
