@@ -57,7 +57,8 @@ public sealed partial class LogFileTests : IDisposable
             {
                 using var sink = new FileLogSink(LogPath);
                 sink.Write(new LogLine(LogLevel.Info, "a line"));
-            }) { IsBackground = true };
+            })
+            { IsBackground = true };
             opening.Start();
             Assert.True(opening.Join(TimeSpan.FromSeconds(10)), "opening the log hung");
             Assert.Equal(plant == "link to a file elsewhere" ? "precious" : null, File.Exists(elsewhere) ? File.ReadAllText(elsewhere) : null);
