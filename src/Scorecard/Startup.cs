@@ -352,6 +352,12 @@ internal static class Startup
             _ = GameManager.Instance;
             // Reads the kept game in play (and tidies what a killed write left) before any scene runs.
             _ = GameInPlayManager.Instance;
+            // The archive opens and catches up with the slots once the first frame is shown (at
+            // once without a window); whatever it still has queued is written before the run ends.
+            vk.plov.archive.Archive.Start(PersistentData.GetGameData(), backend is IWindowBackend ? FirstFrameShown.Task : null);
+            run.Quitting += vk.plov.archive.Archive.Close;
+            // The data folder is held from before the run (see TakeDataFolder) until it ends, so a
+            // second copy, or a restore from the command line, waits for this one to end.
             var language = LanguageManager.Instance.Current;
             Log.Info($"Language: {language.key} ({language.label}); system language '{Engine.Storage.Application.Platform.SystemLanguage}'.");
 

@@ -1,45 +1,64 @@
-using Microsoft.Win32.SafeHandles;
+using System.Runtime.InteropServices;
 
 namespace Engine.Storage;
 
 /// <summary>
-/// Keeps a folder to one process: an exclusive lock on the folder's own descriptor, not on a
-/// file made for it, so it needs no write (a read-only folder locks too), leaves nothing behind
-/// and ends with the process, however it ends. Where the platform has no such lock (not Linux)
-/// every take succeeds.
+/// An exclusive advisory lock on a folder, held through the folder's own descriptor (flock), so
+/// it needs no lock file, works on a read-only folder and dies with the process that holds it.
+/// Linux only; elsewhere every lock is granted (nothing else there takes one).
 /// </summary>
-public sealed class FolderLock : IDisposable
+public sealed partial class FolderLock : IDisposable
 {
-    private readonly SafeFileHandle? _handle;
+    private const int LockExclusive = 2;
+    private const int LockNonBlocking = 4;
+    private const int EWouldBlock = 11;
+    private const int OCloExec = 0x80000;
 
-    private FolderLock(SafeFileHandle? handle) => _handle = handle;
+    private static readonly int ODirectory = RuntimeInformation.ProcessArchitecture is Architecture.Arm64 or Architecture.Arm ? 0x4000 : 0x10000;
 
-    /// <summary>How taking the lock went.</summary>
-    public enum Outcome
+    private int _fd;
+
+    private FolderLock(int fd) => _fd = fd;
+
+    /// <summary>
+    /// The lock on <paramref name="folder"/>, or null when another process holds it. Throws an
+    /// <see cref="IOException"/> when the folder cannot be opened.
+    /// </summary>
+    public static FolderLock? TryTake(string folder)
     {
-        /// <summary>This process holds the folder.</summary>
-        Taken,
-
-        /// <summary>Another process holds it.</summary>
-        HeldElsewhere,
-
-        /// <summary>The folder could not be opened (it is not there, or not a folder).</summary>
-        Unavailable,
-    }
-
-    /// <summary>Takes the folder for this process; null unless <paramref name="outcome"/> is <see cref="Outcome.Taken"/>.</summary>
-    public static FolderLock? TryTake(string folder, out Outcome outcome)
-    {
-        if (!PosixFiles.Available)
+        if (!OperatingSystem.IsLinux())
         {
-            outcome = Outcome.Taken;
-            return new FolderLock(null);
+            return new FolderLock(-1);
         }
-        // The data folder may be a link to the user's folder: the lock is on the folder it names.
-        var handle = PosixFiles.LockFolder(folder, followLinks: true, out var errno);
-        outcome = handle is not null ? Outcome.Taken : errno == PosixFiles.EWOULDBLOCK ? Outcome.HeldElsewhere : Outcome.Unavailable;
-        return handle is null ? null : new FolderLock(handle);
+        var fd = open(folder, ODirectory | OCloExec);
+        if (fd < 0)
+        {
+            throw new IOException($"the folder '{folder}' cannot be opened (error {Marshal.GetLastPInvokeError()})");
+        }
+        if (flock(fd, LockExclusive | LockNonBlocking) == 0)
+        {
+            return new FolderLock(fd);
+        }
+        var errno = Marshal.GetLastPInvokeError();
+        _ = close(fd);
+        return errno == EWouldBlock ? null : throw new IOException($"the folder '{folder}' cannot be locked (error {errno})");
     }
 
-    public void Dispose() => _handle?.Dispose();
+    public void Dispose()
+    {
+        if (_fd >= 0)
+        {
+            _ = close(_fd);
+            _fd = -1;
+        }
+    }
+
+    [LibraryImport("libc", EntryPoint = "open", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int open(string path, int flags);
+
+    [LibraryImport("libc", SetLastError = true)]
+    private static partial int flock(int fd, int operation);
+
+    [LibraryImport("libc", SetLastError = true)]
+    private static partial int close(int fd);
 }

@@ -19,8 +19,6 @@ internal static unsafe partial class PosixFiles
     private const int ONonBlock = 0x800;
     private const int OCloExec = 0x80000;
     private const uint RenameExchange = 2;
-    private const int LockExclusive = 2;
-    private const int LockNoWait = 4;
 
     public const int ENOENT = 2;
     public const int EINVAL = 22;
@@ -74,31 +72,6 @@ internal static unsafe partial class PosixFiles
         return fd < 0 ? null : new SafeFileHandle(fd, ownsHandle: true);
     }
 
-    /// <summary>
-    /// Opens a folder itself (not a link to it unless asked) and takes an exclusive lock on that
-    /// descriptor without waiting: the handle holds the lock, which ends with it or the process.
-    /// Null and the errno when it cannot be opened, or EWOULDBLOCK when another holds the lock.
-    /// </summary>
-    public static SafeFileHandle? LockFolder(string path, bool followLinks, out int errno)
-    {
-        var fd = open(path, ORdOnly | ODirectory | OCloExec | (followLinks ? 0 : ONoFollow), 0);
-        if (fd < 0)
-        {
-            errno = Marshal.GetLastPInvokeError();
-            return null;
-        }
-        var handle = new SafeFileHandle(fd, ownsHandle: true);
-        if (flock(fd, LockExclusive | LockNoWait) != 0)
-        {
-            errno = Marshal.GetLastPInvokeError();
-            handle.Dispose();
-            return null;
-        }
-        errno = 0;
-        return handle;
-    }
-
-    public const int EWOULDBLOCK = 11;
     public const int ENXIO = 6;
 
     /// <summary>
@@ -178,8 +151,6 @@ internal static unsafe partial class PosixFiles
     [LibraryImport("libc", SetLastError = true)]
     private static partial int fsync(int fd);
 
-    [LibraryImport("libc", SetLastError = true)]
-    private static partial int flock(int fd, int operation);
 
     [LibraryImport("libc", SetLastError = true)]
     private static partial int close(int fd);

@@ -23,9 +23,19 @@ public class Game
     /// <summary>A new identity: 32 lowercase hexadecimal digits of a random 128-bit value.</summary>
     public static string NewId() => Guid.NewGuid().ToString("N");
 
-    /// <summary>True for an identity as <see cref="NewId"/> makes them (stored files may hold anything).</summary>
-    public static bool IsId(string? id) =>
-        id is { Length: 32 } && id.All(static c => c is >= '0' and <= '9' or >= 'a' and <= 'f');
+    /// <summary>
+    /// True for an identity as <see cref="NewId"/> makes them, or one derived from the content of a
+    /// game saved before games had one (<see cref="vk.plov.archive.GameIdentity"/>: "c-" and 32
+    /// digits); stored files may hold anything.
+    /// </summary>
+    public static bool IsId(string? id) => id switch
+    {
+        { Length: 32 } => IsHex(id),
+        { Length: 34 } when id.StartsWith(vk.plov.archive.GameIdentity.DERIVED, StringComparison.Ordinal) => IsHex(id[2..]),
+        _ => false,
+    };
+
+    private static bool IsHex(string digits) => digits.All(static c => c is >= '0' and <= '9' or >= 'a' and <= 'f');
 
     /// <summary>0 without players or before the holes are set; otherwise the first player's array length.</summary>
     public int holes => Players.Count == 0 || Players[0].scoreAtHole is null ? 0 : Players[0].scoreAtHole!.Length;

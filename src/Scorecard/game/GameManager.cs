@@ -204,6 +204,9 @@ public sealed class GameManager : Singleton<GameManager>, IEventSpeaker
         var own = IndexOf(_current.gameId);
         _current.title = Application.Platform.Now.ToString("yyyy-MM-dd  HH:mm", CultureInfo.InvariantCulture);
         var freed = own >= 0 ? own : FirstEmptySlot(before);
+        // The archive's copy of the entry this game replaces goes with the new save (the same
+        // identity, unless the entry had none of its own).
+        var replaced = own >= 0 ? before[own].gameId : null;
         var next = (Game[])before.Clone();
         for (var i = freed; i >= 1; i--)
         {
@@ -211,7 +214,7 @@ public sealed class GameManager : Singleton<GameManager>, IEventSpeaker
         }
         next[0] = _current;
         _record = next;
-        if (!PersistentData.Save())
+        if (!PersistentData.Save(replaced))
         {
             _record = before;
             _current.title = title;

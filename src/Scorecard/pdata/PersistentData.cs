@@ -77,9 +77,11 @@ public static class PersistentData
     /// <summary>
     /// Writes the game manager's record to the ten files, all or nothing, then loads them back.
     /// False when nothing was written: the files, the loaded slots and the record stay as they were,
-    /// and <see cref="LastSaveError"/> says why.
+    /// and <see cref="LastSaveError"/> says why. The archive of all games follows a save that
+    /// worked; <paramref name="replacedInArchive"/> names the archived game this save replaces (a
+    /// continued game saved again).
     /// </summary>
-    public static bool Save()
+    public static bool Save(string? replacedInArchive = null)
     {
         var record = GameManager.Instance.GetRecord();
         var data = new GameData[SLOTS];
@@ -115,15 +117,16 @@ public static class PersistentData
         LastSaveError = null;
         // The files now hold exactly this record: it is the loaded one, without reading them back.
         _gameData = data;
+        vk.plov.archive.Archive.Followed(data, replacedInArchive);
         TriggerEvent();
         return true;
     }
 
-    // Every saved game has an identity of its own. A slot written before games had one (or with
-    // one that is not well formed, or the same as an earlier slot's, as a copied file gives) gets
-    // one in memory, written with the next save; the file is left as it is till then. It is made
-    // from the game's content, so it is the same at every start until then: a game continued
-    // from such a slot and kept in play still finds its entry after a restart.
+    // Every saved game has an identity of its own. A slot written before games had one gets the
+    // one the archive derives from its content, in memory (the next save writes it): the same at
+    // every start, so a game continued from it and kept in play still finds its entry after a
+    // restart. One that is not well formed, or the same as an earlier slot's (a copied file), gets
+    // a new one.
     private static void GiveIdentities(GameData[] slots)
     {
         var seen = new HashSet<string>(StringComparer.Ordinal);
@@ -135,25 +138,17 @@ public static class PersistentData
                 slot.gameId = "";
                 continue;
             }
-            if (Game.IsId(slot.gameId) && seen.Add(slot.gameId!))
+            if (string.IsNullOrEmpty(slot.gameId))
+            {
+                slot.gameId = vk.plov.archive.GameIdentity.OfContent(slot.title, slot.players);
+            }
+            if (Game.IsId(slot.gameId) && seen.Add(slot.gameId))
             {
                 continue;
             }
-            if (!string.IsNullOrEmpty(slot.gameId))
-            {
-                Log.Warning($"{SlotNames[i]} names the game {(Game.IsId(slot.gameId) ? "of an earlier slot" : "with an identity that is not well formed")}; it is given a new identity.");
-            }
-            slot.gameId = "";
-            var content = JsonRecord.ToUtf8Json(slot);
-            for (var n = 0; ; n++)
-            {
-                var id = Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData([.. content, .. Encoding.UTF8.GetBytes($"#{n}")]))[..32];
-                if (seen.Add(id))
-                {
-                    slot.gameId = id;
-                    break;
-                }
-            }
+            Log.Warning($"{SlotNames[i]} names its game {(Game.IsId(slot.gameId) ? "as an earlier slot does" : "with an identity that is not well formed")}; it is given a new identity.");
+            slot.gameId = Game.NewId();
+            seen.Add(slot.gameId);
         }
     }
 

@@ -52,10 +52,19 @@ internal sealed class DataFolderGuard : IDisposable
     /// </summary>
     public static DataFolderGuard? Take(string folder, out bool heldElsewhere)
     {
-        var taken = FolderLock.TryTake(folder, out var outcome);
-        heldElsewhere = outcome == FolderLock.Outcome.HeldElsewhere;
+        heldElsewhere = false;
+        FolderLock? taken;
+        try
+        {
+            taken = FolderLock.TryTake(folder);
+        }
+        catch (IOException)
+        {
+            return null;
+        }
         if (taken is null)
         {
+            heldElsewhere = true;
             return null;
         }
         return new DataFolderGuard(taken, OpenListener(folder));
