@@ -230,7 +230,7 @@ public sealed class PersistentDataTests : IDisposable
         PlayGame("Bob");
         Manager.SaveCurrentGame();
 
-        Assert.EndsWith("    ],\n    \"par\": [\n        3,\n        4\n    ],\n    \"course\": \"Links\"\n}", SlotText(1));
+        Assert.EndsWith($"    ],\n    \"gameId\": \"{Manager.GetRecord()[1].gameId}\",\n    \"par\": [\n        3,\n        4\n    ],\n    \"course\": \"Links\"\n}}", SlotText(1));
         Assert.DoesNotContain("par", SlotText(0));
         PersistentData.Load();
         Assert.Equal([3, 4], Manager.GetRecord()[1].par!);
