@@ -79,7 +79,7 @@ public sealed class Runtime : IDisposable
         }
         if (options.LogToConsole)
         {
-            Log.AddSink(new ConsoleLogSink());
+            Log.AddSink(new ConsoleLogSink { MinimumLevel = options.ConsoleLogLevel });
         }
         if (options.LogToFile)
         {

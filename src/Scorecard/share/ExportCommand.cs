@@ -13,35 +13,30 @@ internal static class ExportCommand
 {
     public const string NAME = "export";
 
-    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
+    /// <summary>The subcommand of the root command line; running it writes to <paramref name="output"/> and gives the exit code.</summary>
+    public static Command Create(TextWriter output, TextWriter error)
     {
         var slot = new Option<string>("--slot") { Description = "The saved game: 0 (the newest) to 9.", HelpName = "N", Required = true };
         var format = new Option<string>("--format") { Description = "csv, tsv or json.", HelpName = "FORMAT", Required = true };
         var dataDir = new Option<string>("--data-dir") { Description = "Folder of the saved games (as for the app).", HelpName = "DIR" };
-        var command = new RootCommand("Writes one saved game to standard output.") { slot, format, dataDir };
-        var result = command.Parse(args);
-        if (result.Errors.Count > 0)
-        {
-            error.WriteLine($"scorecard export: {result.Errors[0].Message} (see scorecard export --help)");
-            return 2;
-        }
-        if (result.Action is System.CommandLine.Help.HelpAction)
-        {
-            return result.Invoke(new InvocationConfiguration { Output = output, Error = error });
-        }
-        var slotText = result.GetValue(slot) ?? "";
+        var command = new Command(NAME, "Writes one saved game to standard output, without a window.") { slot, format, dataDir };
+        command.SetAction(result => Export(result.GetValue(slot) ?? "", result.GetValue(format) ?? "", result.GetValue(dataDir), output, error));
+        return command;
+    }
+
+    private static int Export(string slotText, string formatText, string? dataDir, TextWriter output, TextWriter error)
+    {
         if (!int.TryParse(slotText, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n >= PersistentData.SLOTS)
         {
             error.WriteLine($"scorecard export: --slot takes a number from 0 to {PersistentData.SLOTS - 1}, not '{slotText}'.");
             return 2;
         }
-        var formatText = result.GetValue(format) ?? "";
         if (!CardExport.Formats.Contains(formatText))
         {
             error.WriteLine($"scorecard export: --format takes {string.Join(", ", CardExport.Formats)}, not '{formatText}'.");
             return 2;
         }
-        var folder = result.GetValue(dataDir) is { Length: > 0 } d ? d : Application.DefaultDataPath();
+        var folder = dataDir is { Length: > 0 } d ? d : Application.DefaultDataPath();
         var game = Read(PersistentData.SlotPath(folder, n), out var problem);
         if (game is null)
         {
