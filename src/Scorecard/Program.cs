@@ -29,11 +29,16 @@ internal static class Program
         });
         if (window)
         {
-            Engine.Sdl.SdlBackend.StartVideo();
+            Windows.ConnectToDisplay();
         }
         var (code, parsed) = parsing.GetAwaiter().GetResult();
         return parsed is null ? code : Startup.Run(parsed, Console.Error);
     }
+
+    /// <summary>The desktop window's back-ends; the one place the app names its back-end.</summary>
+    internal static Engine.Platform.IWindowBackendFactory Windows => WindowFactory.Value;
+
+    private static readonly Lazy<Engine.Platform.IWindowBackendFactory> WindowFactory = new(() => new Engine.Sdl.SdlBackendFactory());
 
     /// <summary>
     /// 0 on a normal end, --help or --version, 1 when the app cannot start or its output cannot be
@@ -95,6 +100,7 @@ internal static class Program
         var frames = new Option<long?>("--frames") { Description = "Stop after N frames.", HelpName = "N" };
         var script = new Option<string>("--script") { Description = "Automation script to run, one command a line.", HelpName = "FILE" };
         var seed = new Option<int?>("--seed") { Description = "Makes the app's random draws repeat from run to run.", HelpName = "N" };
+        var version = new Option<bool>("--version") { Description = "Show the version and exit; needs no display." };
         var verbose = new Option<bool>("--verbose") { Description = "Also write the log's [info] lines to standard error (warnings and errors always show)." };
 
         screen.Validators.Add(r =>
@@ -128,8 +134,11 @@ internal static class Program
 
         var root = new RootCommand("Scorecard: the score card of a golf-style game.")
         {
-            dataDir, screen, language, font, scene, headless, frames, script, seed, verbose,
+            dataDir, screen, language, font, scene, headless, frames, script, seed, verbose, version,
         };
+        // The parser's own version option says the host's version when the app runs inside another
+        // process (a test host); this one says the app's.
+        root.Options.Remove(root.Options.OfType<VersionOption>().Single());
         foreach (var command in Subcommands(output, error))
         {
             root.Subcommands.Add(command);
@@ -153,6 +162,12 @@ internal static class Program
             return code;
         }
 
+        if (result.GetValue(version))
+        {
+            output.WriteLine(AppVersion.Text);
+            output.Flush();
+            return 0;
+        }
         TryParseScreen(result.GetValue(screen), out var width, out var height);
         options = new Startup.Options
         {
