@@ -38,7 +38,7 @@ internal static class Program
     /// <summary>The desktop window's back-ends; the one place the app names its back-end.</summary>
     internal static Engine.Platform.IWindowBackendFactory Windows => WindowFactory.Value;
 
-    private static readonly Lazy<Engine.Platform.IWindowBackendFactory> WindowFactory = new(() => new Engine.Sdl.SdlBackendFactory());
+    private static readonly Lazy<Engine.Platform.IWindowBackendFactory> WindowFactory = new(() => new Engine.Sdl.SdlBackendFactory(new Engine.Platform.AppIdentity(Startup.TITLE, AppVersion.Text, Startup.PACKAGE_IDENTIFIER)));
 
     /// <summary>
     /// 0 on a normal end, --help or --version, 1 when the app cannot start or its output cannot be

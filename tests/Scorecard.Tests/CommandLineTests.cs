@@ -101,7 +101,8 @@ public sealed class CommandLineTests : IDisposable
         };
         info.Environment.Remove("DISPLAY");
         info.Environment.Remove("WAYLAND_DISPLAY");
-        info.Environment["SDL_VIDEO_DRIVER"] = "x11,wayland";
+        // A session always has its runtime folder; without one the Wayland library says so itself, on every probe.
+        info.Environment["XDG_RUNTIME_DIR"] = Directory.CreateTempSubdirectory("scorecard-runtime-").FullName;
         using var process = Process.Start(info)!;
         var output = process.StandardOutput.ReadToEndAsync();
         var error = process.StandardError.ReadToEndAsync();

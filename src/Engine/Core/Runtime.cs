@@ -168,6 +168,7 @@ public sealed class Runtime : IDisposable
         busy |= Engine.Input.Input.Events.Count > 0;
         busy |= Components.RunStarts();
         busy |= MainThread.RunPending();
+        FollowSystemTheme();
         busy |= FollowPalette();
         foreach (var s in _systems)
         {
@@ -262,6 +263,27 @@ public sealed class Runtime : IDisposable
 
     private Color? _backgroundColor;
     private int _paletteVersion = UI.Palette.Version;
+
+    private bool? _systemPrefersDark;
+    private bool _systemThemeRead;
+
+    /// <summary>Raised on the main thread, at the start of a frame, when the system's theme changed (its first reading included).</summary>
+    public event Action<bool?>? SystemThemeChanged;
+
+    /// <summary>The system's theme as last read: true dark, false light, null when the platform says nothing.</summary>
+    public bool? SystemPrefersDark => Backend.SystemPrefersDark;
+
+    private void FollowSystemTheme()
+    {
+        var now = Backend.SystemPrefersDark;
+        if (_systemThemeRead && now == _systemPrefersDark)
+        {
+            return;
+        }
+        _systemThemeRead = true;
+        _systemPrefersDark = now;
+        SystemThemeChanged?.Invoke(now);
+    }
 
     /// <summary>Raised on the main thread when the palette switched sets and every graphic that follows it was recoloured.</summary>
     public event Action? PaletteSwitched;
