@@ -27,15 +27,15 @@ KEPT = {
     "StbImageWriteSharp": ("stb.txt", "the package names no licence; it is a port of stb_image_write by Sean Barrett, public domain or MIT"),
     "StbTrueTypeSharp": ("stb.txt", "the package names no licence; it is a port of stb_truetype by Sean Barrett, public domain or MIT"),
     "StbImageSharp": ("stb.txt", None),
-    "SQLitePCLRaw.lib.e_sqlite3": ("SQLite.txt", "the native SQLite library inside is public domain"),
 }
 # Native libraries a package carries under a licence of their own.
 BUNDLED = {
     "ppy.SDL3-CS": ("SDL3 (the native library)", "Zlib", "Zlib-SDL3.txt"),
-    "SQLitePCLRaw.lib.e_sqlite3": ("SQLite (the native library)", "blessing", "SQLite.txt"),
+    "SQLite": ("SQLite (the native library it builds)", "blessing", "SQLite.txt"),
 }
 MIT_TEMPLATE = "MIT.txt"
-SPDX_ONLY = {"Unlicense OR MIT": "stb.txt"}
+# Expressions whose standard text is kept here, for packages that state one and ship no text.
+SPDX_ONLY = {"Unlicense OR MIT": "stb.txt", "Apache-2.0": "Apache-2.0.txt"}
 
 
 def nuspec(folder, name):
@@ -105,7 +105,7 @@ def main():
             missing.append(key)
             continue
         out += ["=" * 78, f"{name} {version}", "=" * 78,
-                f"License: {expression or 'NONE STATED'}",
+                f"License: {expression or ('as in its ' + meta['license'] + ', below' if meta.get('licenseType') == 'file' else 'NONE STATED')}",
                 f"Source: {meta.get('projectUrl') or 'the NuGet package ' + name}"]
         if meta.get("copyright"):
             out.append(f"Copyright: {meta['copyright']}")

@@ -55,6 +55,8 @@ internal static class Program
     internal static IEnumerable<Command> Subcommands(TextWriter output, TextWriter error) =>
     [
         vk.plov.share.ExportCommand.Create(output, error),
+        vk.plov.archive.ArchiveCommand.Create(vk.plov.archive.ArchiveCommand.BACKUP, output, error),
+        vk.plov.archive.ArchiveCommand.Create(vk.plov.archive.ArchiveCommand.RESTORE, output, error),
     ];
 
     private static bool IsSubcommand(string word) => Subcommands(TextWriter.Null, TextWriter.Null).Any(c => c.Name == word);

@@ -39,7 +39,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("export --version", 2, "", "scorecard export: ")]
     [InlineData("export --slot 10 --format csv", 2, "", "scorecard export: --slot takes a number from 0 to 9")]
     [InlineData("export --slot 0 --format xml", 2, "", "scorecard export: --format takes")]
-    [InlineData("export --format csv", 2, "", "scorecard export: ")]
+    [InlineData("export --format csv", 2, "", "scorecard export: give either --slot N or --all")]
     [InlineData("--bogus", 2, "", "scorecard: ")]
     [InlineData("exprot --slot 0", 2, "", "scorecard: ")]
     [InlineData("--version --bogus", 2, "", "scorecard: ")]

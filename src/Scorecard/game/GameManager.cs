@@ -183,6 +183,8 @@ public sealed class GameManager : Singleton<GameManager>, IEventSpeaker
         var title = _current.title;
         _current.title = Application.Platform.Now.ToString("yyyy-MM-dd  HH:mm", CultureInfo.InvariantCulture);
         var freed = _continuedFrom >= 0 && _continuedFrom < before.Length ? _continuedFrom : FirstEmptySlot(before);
+        // The archive's copy of the entry this game was continued from is replaced by the new save.
+        var replaced = _continuedFrom >= 0 && _continuedFrom < before.Length ? vk.plov.archive.Archive.IdOf(before[_continuedFrom]) : null;
         var next = (Game[])before.Clone();
         for (var i = freed; i >= 1; i--)
         {
@@ -190,7 +192,7 @@ public sealed class GameManager : Singleton<GameManager>, IEventSpeaker
         }
         next[0] = _current;
         _record = next;
-        if (!PersistentData.Save())
+        if (!PersistentData.Save(replaced))
         {
             _record = before;
             _current.title = title;

@@ -69,9 +69,11 @@ public static class PersistentData
     /// <summary>
     /// Writes the game manager's record to the ten files, all or nothing, then loads them back.
     /// False when nothing was written: the files, the loaded slots and the record stay as they were,
-    /// and <see cref="LastSaveError"/> says why.
+    /// and <see cref="LastSaveError"/> says why. The archive of all games follows a save that
+    /// worked; <paramref name="replacedInArchive"/> names the archived game this save replaces (a
+    /// continued game saved again).
     /// </summary>
-    public static bool Save()
+    public static bool Save(string? replacedInArchive = null)
     {
         var record = GameManager.Instance.GetRecord();
         var data = new GameData[SLOTS];
@@ -102,6 +104,7 @@ public static class PersistentData
         LastSaveError = null;
         // The files now hold exactly this record: it is the loaded one, without reading them back.
         _gameData = data;
+        vk.plov.archive.Archive.Followed(data, replacedInArchive);
         TriggerEvent();
         return true;
     }

@@ -6,8 +6,9 @@ namespace vk.plov.share;
 
 /// <summary>
 /// "scorecard export --slot N --format csv|tsv|json [--data-dir DIR]": writes one saved game to
-/// standard output without opening a window. Only reads: a missing or broken slot file is left
-/// as it is. Exit codes: 0 written, 1 the slot holds no game (or cannot be read), 2 a bad command line.
+/// standard output without opening a window; with --all in place of --slot, every archived game.
+/// Only reads: a missing or broken slot file is left as it is. Exit codes: 0 written, 1 the slot
+/// holds no game (or cannot be read), 2 a bad command line.
 /// </summary>
 internal static class ExportCommand
 {
@@ -16,19 +17,20 @@ internal static class ExportCommand
     /// <summary>The subcommand of the root command line; running it writes to <paramref name="output"/> and gives the exit code.</summary>
     public static Command Create(TextWriter output, TextWriter error)
     {
-        var slot = new Option<string>("--slot") { Description = "The saved game: 0 (the newest) to 9.", HelpName = "N", Required = true };
+        var slot = new Option<string>("--slot") { Description = "The saved game: 0 (the newest) to 9.", HelpName = "N" };
+        var all = new Option<bool>("--all") { Description = "Every archived game, the newest first, in place of one slot." };
         var format = new Option<string>("--format") { Description = "csv, tsv or json.", HelpName = "FORMAT", Required = true };
         var dataDir = new Option<string>("--data-dir") { Description = "Folder of the saved games (as for the app).", HelpName = "DIR" };
-        var command = new Command(NAME, "Writes one saved game to standard output, without a window.") { slot, format, dataDir };
-        command.SetAction(result => Export(result.GetValue(slot) ?? "", result.GetValue(format) ?? "", result.GetValue(dataDir), output, error));
+        var command = new Command(NAME, "Writes one saved game, or every archived game, to standard output, without a window.") { slot, all, format, dataDir };
+        command.SetAction(result => Export(result.GetValue(slot), result.GetValue(all), result.GetValue(format) ?? "", result.GetValue(dataDir), output, error));
         return command;
     }
 
-    private static int Export(string slotText, string formatText, string? dataDir, TextWriter output, TextWriter error)
+    private static int Export(string? slotText, bool all, string formatText, string? dataDir, TextWriter output, TextWriter error)
     {
-        if (!int.TryParse(slotText, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n >= PersistentData.SLOTS)
+        if (all == (slotText is not null))
         {
-            error.WriteLine($"scorecard export: --slot takes a number from 0 to {PersistentData.SLOTS - 1}, not '{slotText}'.");
+            error.WriteLine("scorecard export: give either --slot N or --all (see scorecard export --help)");
             return 2;
         }
         if (!CardExport.Formats.Contains(formatText))
@@ -37,6 +39,15 @@ internal static class ExportCommand
             return 2;
         }
         var folder = dataDir is { Length: > 0 } d ? d : Application.DefaultDataPath(Startup.DATA_FOLDER_NAME);
+        if (slotText is null)
+        {
+            return vk.plov.archive.ArchiveExport.Run(folder, formatText, output, error);
+        }
+        if (!int.TryParse(slotText, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n >= PersistentData.SLOTS)
+        {
+            error.WriteLine($"scorecard export: --slot takes a number from 0 to {PersistentData.SLOTS - 1}, not '{slotText}'.");
+            return 2;
+        }
         var game = Read(PersistentData.SlotPath(folder, n), out var problem);
         if (game is null)
         {
