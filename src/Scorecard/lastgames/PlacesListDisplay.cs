@@ -36,8 +36,8 @@ public sealed class PlacesListDisplay : Behaviour
         {
             return;
         }
-        var order = Places.Order(game.Players);
-        var places = Places.Of(game.Players);
+        var order = Places.Order(game);
+        var places = Places.Of(game);
         for (var i = 0; i < _t_Rows.Length; i++)
         {
             if (_t_Rows[i] is not { IsDestroyed: false } row)
@@ -52,7 +52,7 @@ public sealed class PlacesListDisplay : Behaviour
             var player = game.Players[order[i]];
             var place = places[order[i]];
             Label(row, NAME_LABEL)?.Text = player.name;
-            Label(row, SCORE_LABEL)?.Text = player.totalScore.ToString(CultureInfo.InvariantCulture);
+            Label(row, SCORE_LABEL)?.Text = ScoreToPar.Beside(game, player);
             Label(row, PLACE_LABEL)?.Text = place == 0 ? PlaceText.NO_PLACE : place.ToString(CultureInfo.InvariantCulture);
             var medal = place is >= 1 and <= 3;
             Find(row, BADGE)?.GetComponent<Image>()?.ColorToken = medal ? MEDAL_TOKENS[place - 1] : PLAIN_BADGE_TOKEN;
