@@ -14,13 +14,17 @@ internal static class ExportCommand
 {
     public const string NAME = "export";
 
+    /// <summary>U+FEFF, written as EF BB BF by the UTF-8 output.</summary>
+    public const string BYTE_ORDER_MARK = "\uFEFF";
+
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
     {
         var slot = new Option<string>("--slot") { Description = "The saved game: 0 (the newest) to 9.", HelpName = "N" };
         var all = new Option<bool>("--all") { Description = "Every archived game, the newest first, in place of one slot." };
         var format = new Option<string>("--format") { Description = "csv, tsv or json.", HelpName = "FORMAT", Required = true };
         var dataDir = new Option<string>("--data-dir") { Description = "Folder of the saved games (as for the app).", HelpName = "DIR" };
-        var command = new RootCommand("Writes one saved game, or every archived game, to standard output.") { slot, all, format, dataDir };
+        var bom = new Option<bool>("--bom") { Description = "Starts csv or tsv with a UTF-8 byte-order mark, for spreadsheets that need one." };
+        var command = new RootCommand("Writes one saved game, or every archived game, to standard output.") { slot, all, format, dataDir, bom };
         var result = command.Parse(args);
         if (result.Errors.Count > 0)
         {
@@ -43,9 +47,17 @@ internal static class ExportCommand
             error.WriteLine($"scorecard export: --format takes {string.Join(", ", CardExport.Formats)}, not '{formatText}'.");
             return 2;
         }
+        if (result.GetValue(bom) && formatText == CardExport.JSON)
+        {
+            error.WriteLine("scorecard export: --bom is for csv and tsv; JSON goes out without a byte-order mark.");
+            return 2;
+        }
         var folder = result.GetValue(dataDir) is { Length: > 0 } d ? d : Application.DefaultDataPath(Startup.DATA_FOLDER_NAME);
+        // Plain UTF-8 unless asked: RFC 4180 readers and pipes take the mark for part of the first field.
+        var mark = result.GetValue(bom) ? BYTE_ORDER_MARK : "";
         if (slotText is null)
         {
+            output.Write(mark);
             return vk.plov.archive.ArchiveExport.Run(folder, formatText, output, error);
         }
         if (!int.TryParse(slotText, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n >= PersistentData.SLOTS)
@@ -59,7 +71,7 @@ internal static class ExportCommand
             error.WriteLine($"scorecard export: slot {n} {problem}.");
             return 1;
         }
-        output.Write(CardExport.Write(game, formatText, CardLabels.English));
+        output.Write(mark + CardExport.Write(game, formatText, CardLabels.English));
         output.Flush();
         return 0;
     }
