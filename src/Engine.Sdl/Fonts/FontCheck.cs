@@ -19,11 +19,11 @@ internal static class FontCheck
     private const int MaxCompositeDepth = 16;
 
     /// <summary>Null when the parser may read the font; else what is wrong with it.</summary>
-    public static string? Problem(ReadOnlySpan<byte> font)
+    public static string? Problem(ReadOnlySpan<byte> font, int index = 0)
     {
         try
         {
-            return Check(font);
+            return Check(font, index);
         }
         catch (Exception e) when (e is ArgumentOutOfRangeException or IndexOutOfRangeException)
         {
@@ -31,7 +31,7 @@ internal static class FontCheck
         }
     }
 
-    private static string? Check(ReadOnlySpan<byte> font)
+    private static string? Check(ReadOnlySpan<byte> font, int index)
     {
         if (font.Length < 12)
         {
@@ -40,8 +40,16 @@ internal static class FontCheck
         var start = 0;
         if (U32(font, 0) == 0x74746366)
         {
-            // A collection: its first font is the one used.
-            start = (int)Math.Min(U32(font, 12), int.MaxValue);
+            // A collection: the offset of the font asked for.
+            if (index < 0 || index >= U32(font, 8))
+            {
+                return "the collection has no such font";
+            }
+            start = (int)Math.Min(U32(font, 12 + 4 * index), int.MaxValue);
+        }
+        else if (index != 0)
+        {
+            return "the file holds one font only";
         }
         var version = U32(font, start);
         if (version is not (0x00010000 or 0x74727565 or 0x4F54544F))

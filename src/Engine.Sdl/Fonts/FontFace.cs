@@ -59,26 +59,36 @@ internal sealed unsafe class FontFace : IDisposable
         {
             throw new FontNotFoundException($"The font file {file} cannot be read ({problem}). Pass another with --font FILE.");
         }
-        problem = FontCheck.Problem(read.AsSpan(0, length));
+        return FromBytes(read.AsSpan(0, length), 0, file, id, "Pass another with --font FILE.");
+    }
+
+    /// <summary>
+    /// A face from a font's bytes (font <paramref name="index"/> of a collection), checked as a
+    /// file is; <paramref name="advice"/> ends the message of the refusal.
+    /// </summary>
+    /// <exception cref="FontNotFoundException">The bytes cannot serve as a font.</exception>
+    public static FontFace FromBytes(ReadOnlySpan<byte> font, int index, string name, int id, string advice)
+    {
+        var problem = FontCheck.Problem(font, index);
         if (problem is not null)
         {
-            throw new FontNotFoundException($"{file} is not a usable TrueType or OpenType font ({problem}). Pass another with --font FILE.");
+            throw new FontNotFoundException($"{name} is not a usable TrueType or OpenType font ({problem}). {advice}");
         }
         // The bytes followed by zeros: short offsets inside a table may point past its end.
-        var bytes = new byte[length + FontCheck.Padding];
-        read.AsSpan(0, length).CopyTo(bytes);
+        var bytes = new byte[font.Length + FontCheck.Padding];
+        font.CopyTo(bytes);
         int offset;
         fixed (byte* data = bytes)
         {
-            offset = StbTrueType.stbtt_GetFontOffsetForIndex(data, 0);
+            offset = StbTrueType.stbtt_GetFontOffsetForIndex(data, index);
         }
         var info = offset < 0 ? null : StbTrueType.CreateFont(bytes, offset);
         if (info is null || info.numGlyphs <= 0)
         {
             info?.Dispose();
-            throw new FontNotFoundException($"{file} is not a TrueType or OpenType font. Pass one with --font FILE.");
+            throw new FontNotFoundException($"{name} is not a TrueType or OpenType font. {advice}");
         }
-        return new FontFace(info, file, id);
+        return new FontFace(info, name, id);
     }
 
     /// <summary>The glyph for a code point, 0 when the face has none.</summary>

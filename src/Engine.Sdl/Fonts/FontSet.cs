@@ -5,15 +5,17 @@ namespace Engine.Sdl.Fonts;
 
 /// <summary>
 /// The four faces of the UI family, loaded once. A style the system has no face for falls back
-/// to the nearest one (bold italic to bold, then italic, then regular), and a character missing
-/// from a styled face is taken from the regular face.
+/// to the nearest one (bold italic to bold, then italic, then regular), a character missing
+/// from a styled face is taken from the regular face, and one missing from the family from a
+/// face the system finds for it (<see cref="FallbackFaces"/>).
 /// </summary>
 public sealed class FontSet : IDisposable
 {
     private readonly FontFace[] _byStyle = new FontFace[4];
     private readonly List<FontFace> _faces = [];
+    private readonly FallbackFaces _fallbacks;
 
-    public FontSet(FontFiles files)
+    public FontSet(FontFiles files, string family = FontLocator.SystemFamily)
     {
         ArgumentNullException.ThrowIfNull(files);
         Files = files;
@@ -47,10 +49,17 @@ public sealed class FontSet : IDisposable
         _byStyle[(int)FontStyle.Bold] = bold;
         _byStyle[(int)FontStyle.Italic] = italic;
         _byStyle[(int)FontStyle.BoldItalic] = boldItalic;
+        _fallbacks = new FallbackFaces(family, id + 1);
     }
 
     /// <summary>The system's family, with <paramref name="regularOverride"/> (the --font file) as the regular face.</summary>
     public static FontSet Load(string? regularOverride = null) => new(FontLocator.Find(regularOverride));
+
+    /// <summary>The system's faces of <paramref name="family"/> (a fontconfig family such as "Noto Sans").</summary>
+    public static FontSet LoadFamily(string family) => new(FontLocator.Find(null, family), family);
+
+    /// <summary>How many faces were read for characters the family lacks.</summary>
+    public int FallbackFacesLoaded => _fallbacks.Loaded;
 
     public FontFiles Files { get; }
 
@@ -60,7 +69,8 @@ public sealed class FontSet : IDisposable
 
     /// <summary>Whether a face that <paramref name="style"/> draws with has a glyph for the character.</summary>
     public bool HasGlyph(Rune character, FontStyle style) =>
-        Face(style).GlyphIndex(character.Value) != 0 || Regular.GlyphIndex(character.Value) != 0;
+        Face(style).GlyphIndex(character.Value) != 0 || Regular.GlyphIndex(character.Value) != 0
+        || _fallbacks.For(character.Value, style) is not null;
 
     /// <summary>
     /// Walks the glyphs of one line of text, calling <paramref name="visit"/> with the face, glyph
@@ -93,6 +103,11 @@ public sealed class FontSet : IDisposable
                 glyphFace = Regular;
                 glyph = fallback;
             }
+            if (glyph == 0 && _fallbacks.For(rune.Value, style) is { } other)
+            {
+                glyphFace = other;
+                glyph = other.GlyphIndex(rune.Value);
+            }
             var scale = glyphFace.EmScale * pixelSize;
             if (previousFace == glyphFace)
             {
@@ -108,6 +123,7 @@ public sealed class FontSet : IDisposable
 
     public void Dispose()
     {
+        _fallbacks.Dispose();
         foreach (var face in _faces)
         {
             face.Dispose();
