@@ -25,7 +25,7 @@ internal static class IconMaker
     {
         var data = Directory.CreateTempSubdirectory("scorecard-icon-").FullName;
         var shot = Path.Combine(data, "frame.png");
-        var backend = new SdlBackend(new SdlBackendOptions { ScreenWidth = 1080, ScreenHeight = 1920 });
+        var backend = new SdlBackend(new WindowOptions { ScreenWidth = 1080, ScreenHeight = 1920 });
         using (var run = Runtime.Boot(new BootOptions { DataDir = data, Backend = backend, LogToConsole = false, LogToFile = false }))
         {
             SceneDocuments.RegisterAll(run.Scenes);

@@ -25,7 +25,7 @@ public unsafe class WindowBench
     [GlobalSetup]
     public void Setup()
     {
-        _backend = new SdlBackend(new SdlBackendOptions { Title = "Scorecard bench", WindowWidth = 540, WindowHeight = 960 });
+        _backend = new SdlBackend(new WindowOptions { Title = "Scorecard bench", WindowWidth = 540, WindowHeight = 960 });
         _run = Runtime.Boot(new BootOptions
         {
             DataDir = Directory.CreateTempSubdirectory("scorecard-window-bench-").FullName,

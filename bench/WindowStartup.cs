@@ -64,7 +64,7 @@ internal static unsafe class WindowStartup
     private static void App()
     {
         var data = Directory.CreateTempSubdirectory("scorecard-startup-").FullName;
-        var backend = new SdlBackend(new SdlBackendOptions());
+        var backend = new SdlBackend(new WindowOptions());
         double? firstFrame = null;
         backend.Presented += () => firstFrame ??= SinceProcessStart();
         using (var run = Runtime.Boot(new BootOptions

@@ -11,12 +11,13 @@ namespace Engine.Sdl;
 
 /// <summary>
 /// The desktop back-end: one resizable SDL window showing the virtual screen scaled to fit and
-/// letterboxed, drawn with SDL's renderer; input from SDL's event queue. Everything runs on the
-/// thread that made it (SDL's video calls belong to the main thread).
+/// letterboxed, drawn with SDL's renderer; input from SDL's event queue. It may be made on any
+/// thread (<see cref="Prepare"/>); the fonts and the icon load on workers; the window, drawing,
+/// input and presenting run on the main thread, since SDL's video calls belong to it.
 /// </summary>
-public sealed unsafe partial class SdlBackend : IBackend
+public sealed unsafe partial class SdlBackend : IWindowBackend
 {
-    private readonly SdlBackendOptions _options;
+    private readonly WindowOptions _options;
     private readonly Task<FontSet> _fontsLoading;
     private readonly Task<StbImageSharp.ImageResult?> _iconLoading;
     private readonly Lazy<IFontMetrics> _metrics;
@@ -34,12 +35,6 @@ public sealed unsafe partial class SdlBackend : IBackend
     private int _framesSinceSweep;
     private bool _disposed;
 
-    /// <summary>
-    /// Starts compiling the engine and this back-end on spare cores, before a window is asked for
-    /// (the executable calls it first thing; opening the window starts it too if nobody did).
-    /// </summary>
-    public static void WarmUpInBackground() => WarmUp.CompileInBackground();
-
     // Set once StartVideo connected to the display; the first back-end takes that over as its own.
     private static int _videoStarted;
 
@@ -48,7 +43,7 @@ public sealed unsafe partial class SdlBackend : IBackend
     /// so while other threads read its command line and boot the run; a failure is left for the
     /// back-end to report. Once is enough: a second call before a back-end took it over does nothing.
     /// </summary>
-    public static void StartVideo()
+    internal static void StartVideo()
     {
         if (Volatile.Read(ref _videoStarted) != 0)
         {
@@ -63,7 +58,7 @@ public sealed unsafe partial class SdlBackend : IBackend
 
     /// <summary>Opens the window. Throws <see cref="FontNotFoundException"/> without a font, and
     /// <see cref="InvalidOperationException"/> when no window can be opened (no display).</summary>
-    public SdlBackend(SdlBackendOptions options)
+    public SdlBackend(WindowOptions options)
         : this(options, open: true)
     {
     }
@@ -75,9 +70,9 @@ public sealed unsafe partial class SdlBackend : IBackend
     /// <see cref="FontMetrics"/> (which waits for the fonts), <see cref="Now"/> and
     /// <see cref="WakeUp"/> need no window, and <see cref="DisplayRefreshRate"/> reads 0 until it is open.
     /// </summary>
-    public static SdlBackend Prepare(SdlBackendOptions options) => new(options, open: false);
+    public static SdlBackend Prepare(WindowOptions options) => new(options, open: false);
 
-    private SdlBackend(SdlBackendOptions options, bool open)
+    private SdlBackend(WindowOptions options, bool open)
     {
         ArgumentNullException.ThrowIfNull(options);
         _options = options;

@@ -18,7 +18,7 @@ internal static unsafe class WarmUp
     public static FontSet Drawing(FontSet fonts)
     {
         var metrics = new TrueTypeFontMetrics(fonts);
-        metrics.MeasureWidth("Scorecard 18", 40, Platform.FontStyle.Normal);
+        metrics.MeasureWidth("Sample 18", 40, Platform.FontStyle.Normal);
         fonts.Regular.Rasterize(fonts.Regular.GlyphIndex('S'), fonts.Regular.EmScale * 40, GlyphAtlas.Oversample);
         var shapes = new Tessellator(new GeometryBatch(null));
         var white = new SDL_FColor { r = 1, g = 1, b = 1, a = 1 };

@@ -24,11 +24,16 @@ internal static class Program
         var parsing = Task.Run(() => (Code: Parse(args, Console.Out, Console.Error, out var options), Options: options));
         if (window)
         {
-            Engine.Sdl.SdlBackend.StartVideo();
+            Windows.ConnectToDisplay();
         }
         var (code, parsed) = parsing.GetAwaiter().GetResult();
         return parsed is null ? code : Startup.Run(parsed, Console.Error);
     }
+
+    /// <summary>The desktop window's back-ends; the one place the app names its back-end.</summary>
+    internal static Engine.Platform.IWindowBackendFactory Windows => WindowFactory.Value;
+
+    private static readonly Lazy<Engine.Platform.IWindowBackendFactory> WindowFactory = new(() => new Engine.Sdl.SdlBackendFactory());
 
     /// <summary>0 on a normal end or --help, 1 when the app cannot start, 2 for a bad command line.</summary>
     internal static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)

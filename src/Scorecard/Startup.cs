@@ -13,6 +13,12 @@ internal static class Startup
     /// <summary>The app's package identifier: the store link's <c>id</c>.</summary>
     public const string PACKAGE_IDENTIFIER = "org.scorecard.app";
 
+    /// <summary>The program's name: the window's title.</summary>
+    public const string TITLE = "Scorecard";
+
+    /// <summary>The default data folder's name (under $XDG_DATA_HOME or the local application data folder).</summary>
+    public const string DATA_FOLDER_NAME = "scorecard";
+
     /// <summary>What the command line asked for.</summary>
     internal sealed record Options
     {
@@ -85,7 +91,7 @@ internal static class Startup
             }
             catch (IOException e)
             {
-                error.WriteLine($"scorecard: the script '{ScriptRunner.Printable(options.Script)}' cannot be used: {e.Message}");
+                error.WriteLine($"scorecard: the script '{Printable.Of(options.Script)}' cannot be used: {e.Message}");
                 return 1;
             }
         }
@@ -119,9 +125,9 @@ internal static class Startup
         using var bootSaid = new StringWriter();
         var preparing = Task.Run(() =>
         {
-            var prepared = Engine.Sdl.SdlBackend.Prepare(new Engine.Sdl.SdlBackendOptions
+            var prepared = Program.Windows.Prepare(new WindowOptions
             {
-                Title = "Scorecard",
+                Title = TITLE,
                 ScreenWidth = options.ScreenWidth,
                 ScreenHeight = options.ScreenHeight,
                 FontFile = options.FontFile,
@@ -129,14 +135,14 @@ internal static class Startup
             });
             return (Backend: prepared, Booting: Task.Run(() => Boot(options, prepared, scriptLines, bootSaid, error)));
         });
-        Engine.Sdl.SdlBackend.StartVideo();
+        Program.Windows.ConnectToDisplay();
         var (backend, booting) = preparing.GetAwaiter().GetResult();
         string? openFailure = null;
         try
         {
             backend.Open();
         }
-        catch (Exception e) when (e is Engine.Sdl.Fonts.FontNotFoundException or InvalidOperationException)
+        catch (Exception e) when (e is FontUnavailableException or InvalidOperationException)
         {
             openFailure = e.Message;
         }
@@ -189,10 +195,10 @@ internal static class Startup
     /// </summary>
     private static Booted Boot(Options options, IBackend backend, string[]? scriptLines, TextWriter error, TextWriter scriptOutput)
     {
-        var dataDir = PrepareDataFolder(options.DataDir ?? Engine.Storage.Application.DefaultDataPath(), out var problem);
+        var dataDir = PrepareDataFolder(options.DataDir ?? Engine.Storage.Application.DefaultDataPath(DATA_FOLDER_NAME), out var problem);
         if (dataDir is null)
         {
-            error.WriteLine($"scorecard: the data folder '{ScriptRunner.Printable(options.DataDir ?? "")}' cannot be used: {problem}");
+            error.WriteLine($"scorecard: the data folder '{Printable.Of(options.DataDir)}' cannot be used: {problem}");
             return new Booted(null, null, 1);
         }
         Runtime? run = null;
@@ -200,6 +206,8 @@ internal static class Startup
         {
             run = Runtime.Boot(new BootOptions
             {
+                Name = DATA_FOLDER_NAME,
+                AppAssembly = typeof(Startup).Assembly,
                 DataDir = dataDir,
                 ScreenWidth = options.ScreenWidth,
                 ScreenHeight = options.ScreenHeight,
@@ -208,7 +216,7 @@ internal static class Startup
                 LogToConsole = options.LogToConsole,
                 LogSinks = options.LogSinks,
                 // The window rests while nothing changes; headless runs step every frame.
-                SleepWhenIdle = backend is Engine.Sdl.SdlBackend,
+                SleepWhenIdle = backend is IWindowBackend,
             });
 
             // The game manager loads the saved games; the language manager reads the dictionaries
@@ -238,10 +246,10 @@ internal static class Startup
         {
             // Whatever storage throws past its own handling ends the start with one line; the log has the rest.
             Log.Error($"The app stopped: {e}");
-            error.WriteLine($"scorecard: cannot go on: {ScriptRunner.Printable(e.Message)}");
+            error.WriteLine($"scorecard: cannot go on: {Printable.Of(e.Message)}");
             return new Booted(run, null, 1);
         }
-        catch (Engine.Sdl.Fonts.FontNotFoundException)
+        catch (FontUnavailableException)
         {
             // Measuring text waited for fonts that are not there; opening the window says so.
             return new Booted(run, null, 1);
@@ -257,7 +265,7 @@ internal static class Startup
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"The app stopped: {e}");
-            error.WriteLine($"scorecard: cannot go on: {ScriptRunner.Printable(e.Message)}");
+            error.WriteLine($"scorecard: cannot go on: {Printable.Of(e.Message)}");
             return 1;
         }
         // A script that failed, or that --frames or a quit cut short, gives 1; its last input quitting the app is its end.
@@ -290,13 +298,13 @@ internal static class Startup
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            problem = ScriptRunner.Printable(e.Message);
+            problem = Printable.Of(e.Message);
             return null;
         }
     }
 
     /// <summary>Prints the milliseconds from the process's start to its first presented frame (the start-up benchmark reads them).</summary>
-    private static void TraceFirstFrame(Engine.Sdl.SdlBackend backend, TextWriter error)
+    private static void TraceFirstFrame(IWindowBackend backend, TextWriter error)
     {
         var reported = false;
         backend.Presented += () =>

@@ -257,6 +257,7 @@ public sealed class KilledRoundHarness(ITestOutputHelper output)
         {
             using var run = Runtime.Boot(new BootOptions
             {
+                AppAssembly = typeof(Startup).Assembly,
                 DataDir = root,
                 Backend = new HeadlessBackend(),
                 Platform = new TestPlatform(),

@@ -1,7 +1,7 @@
 namespace Engine.Sdl.Fonts;
 
 /// <summary>No usable TrueType font: the message tells the user to pass one with --font.</summary>
-public sealed class FontNotFoundException : Exception
+public sealed class FontNotFoundException : Engine.Platform.FontUnavailableException
 {
     public FontNotFoundException() : this("No TrueType font was found on this system. Pass one with --font FILE (a .ttf or .otf file).")
     {

@@ -1,3 +1,4 @@
+using System.Reflection;
 using Engine.Platform;
 
 namespace Engine.Core;
@@ -5,7 +6,16 @@ namespace Engine.Core;
 /// <summary>What a run is booted with. Unset members take the desktop defaults.</summary>
 public sealed class BootOptions
 {
-    /// <summary>The private data folder; default $XDG_DATA_HOME/scorecard or the local application data folder.</summary>
+    /// <summary>The program's name, lower case: the default data folder's name.</summary>
+    public string? Name { get; init; }
+
+    /// <summary>
+    /// The app's assembly: its types are registered at boot, so the documents can name them before
+    /// any of its code has run.
+    /// </summary>
+    public Assembly? AppAssembly { get; init; }
+
+    /// <summary>The private data folder; default $XDG_DATA_HOME/NAME or the local application data folder's NAME (<see cref="Name"/>).</summary>
     public string? DataDir { get; init; }
 
     /// <summary>The Assets folder; default Assets beside the executable.</summary>

@@ -77,8 +77,6 @@ public abstract class Component
         return r;
     }
 
-    public void StopRoutine(Routine routine) => routine.Stop();
-
     public void StopAllRoutines() => Runtime.Current.Routines.StopAll(this);
 
     /// <summary>Runs <paramref name="action"/> after <paramref name="delay"/> seconds, then every <paramref name="rate"/> seconds.</summary>

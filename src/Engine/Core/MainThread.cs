@@ -12,7 +12,7 @@ public static class MainThread
     private static readonly ConcurrentQueue<Action> Queue = new();
     private static int _mainThreadId = Environment.CurrentManagedThreadId;
 
-    /// <summary>True on the thread that booted the run.</summary>
+    /// <summary>True on the thread that runs the frames: the one that booted the run, until <see cref="Runtime.Run"/> adopts the thread it is called on.</summary>
     public static bool IsCurrent => Environment.CurrentManagedThreadId == _mainThreadId;
 
     /// <summary>Queues <paramref name="work"/> for the main thread's next frame. Safe from any thread.</summary>

@@ -71,7 +71,11 @@ public sealed class Runtime : IDisposable
     {
         _current?.Dispose();
         var backend = options.Backend ?? new HeadlessBackend();
-        var dataDir = options.DataDir ?? Application.DefaultDataPath();
+        if (options.AppAssembly is { } app)
+        {
+            Engine.Documents.TypeCatalog.Include(app);
+        }
+        var dataDir = options.DataDir ?? Application.DefaultDataPath(options.Name ?? Application.ProgramName);
         Log.ResetSinks();
         foreach (var sink in options.LogSinks)
         {
@@ -141,7 +145,7 @@ public sealed class Runtime : IDisposable
         return null;
     }
 
-    /// <summary>Runs one whole frame in the documented order. False once the run has quit.</summary>
+    /// <summary>Runs one whole frame, in the order ARCHITECTURE.md lists under "One frame". False once the run has quit.</summary>
     public bool RunFrame()
     {
         if (_quitDone)

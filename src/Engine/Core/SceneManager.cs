@@ -45,8 +45,6 @@ public sealed class SceneManager
 
     public bool Load(string name) => Load(IndexOf(name));
 
-    public bool HasPendingLoad => _pendingIndex.HasValue;
-
     /// <summary>Every root to draw and hit-test: the active scene's, then those kept across loads.</summary>
     public IEnumerable<ScreenObject> AllRoots()
     {
@@ -58,14 +56,6 @@ public sealed class SceneManager
         {
             yield return r;
         }
-    }
-
-    /// <summary>Fills <paramref name="into"/> with the roots, without allocating.</summary>
-    public void CopyRoots(List<ScreenObject> into)
-    {
-        into.Clear();
-        into.AddRange(ActiveScene.RootList);
-        into.AddRange(KeptScene.RootList);
     }
 
     /// <summary>Finds an object by absolute path in the active scene, then among the kept roots.</summary>

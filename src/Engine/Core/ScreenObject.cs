@@ -74,8 +74,6 @@ public sealed partial class ScreenObject
 
     public ScreenObject GetChild(int index) => _children[index];
 
-    public int SiblingIndex => Parent is null ? Scene.RootList.IndexOf(this) : Parent._children.IndexOf(this);
-
     /// <summary>Moves this object within its parent's children; draw order follows.</summary>
     public void SetSiblingIndex(int index)
     {

@@ -23,9 +23,10 @@ internal sealed partial class DocumentBuilder
             Fault(site, node, $"a reference is written {{ ref: path#Type }} for {Describe(type)}");
             return false;
         }
-        var hash = text.IndexOf('#', StringComparison.Ordinal);
-        var path = hash < 0 ? text : text[..hash];
-        var typeName = hash < 0 ? null : text[(hash + 1)..];
+        // Without a '#' the whole text is the object's path.
+        var address = DocumentAddress.Parse(text);
+        var path = address.Path ?? text;
+        var typeName = address.Path is null ? null : address.Target;
         var target = ResolveObject(site, node, owner, path);
         if (target is null)
         {
@@ -165,16 +166,13 @@ internal sealed partial class DocumentBuilder
             {
                 call = Scalar(entry);
             }
-            var hash = call?.IndexOf('#', StringComparison.Ordinal) ?? -1;
-            var dot = call?.LastIndexOf('.') ?? -1;
-            if (call is null || hash < 0 || dot < hash)
+            var address = call is null ? default : DocumentAddress.Parse(call);
+            if (address.Path is not { } path || address.TypeName is not { } typeName)
             {
                 Fault(site, entry, $"'{call}' is not a call like path#Type.Method");
                 continue;
             }
-            var path = call[..hash];
-            var typeName = call[(hash + 1)..dot];
-            var methodName = call[(dot + 1)..];
+            var methodName = address.Member;
             var target = ResolveObject(site, entry, owner, path);
             if (target is null)
             {

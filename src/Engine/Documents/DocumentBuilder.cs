@@ -285,13 +285,12 @@ internal sealed partial class DocumentBuilder
         }
         foreach (var (key, value) in map.Children)
         {
-            var address = Scalar(key) ?? "";
-            var hash = address.IndexOf('#', StringComparison.Ordinal);
-            var dot = address.LastIndexOf('.');
-            if (hash >= 0 && address[(hash + 1)..] == "active")
+            var text = Scalar(key) ?? "";
+            var address = DocumentAddress.Parse(text);
+            if (address is { Path: { } partPath, Target: "active" })
             {
                 // "child/path#active": switches a part of a template on or off.
-                if (ResolveObject(site, key, obj, address[..hash]) is { } part)
+                if (ResolveObject(site, key, obj, partPath) is { } part)
                 {
                     if (Scalar(value) is "true" or "false")
                     {
@@ -304,14 +303,12 @@ internal sealed partial class DocumentBuilder
                 }
                 continue;
             }
-            if (hash < 0 || dot < hash)
+            if (address.Path is not { } targetPath || address.TypeName is not { } typeName)
             {
-                Fault(site, key, $"'{address}' is not an address like \"child/path#Type.member\" or \"child/path#active\"");
+                Fault(site, key, $"'{text}' is not an address like \"child/path#Type.member\" or \"child/path#active\"");
                 continue;
             }
-            var targetPath = address[..hash];
-            var typeName = address[(hash + 1)..dot];
-            var memberName = address[(dot + 1)..];
+            var memberName = address.Member;
             var target = ResolveObject(site, key, obj, targetPath);
             if (target is null)
             {
@@ -336,24 +333,21 @@ internal sealed partial class DocumentBuilder
         }
         foreach (var (key, value) in map.Children)
         {
-            var address = Scalar(key) ?? "";
+            var address = DocumentAddress.Parse(Scalar(key) ?? "");
             var target = obj;
-            var hash = address.IndexOf('#', StringComparison.Ordinal);
-            if (hash >= 0)
+            if (address.Path is { } path)
             {
-                target = ResolveObject(site, key, obj, address[..hash]);
-                address = address[(hash + 1)..];
+                target = ResolveObject(site, key, obj, path);
                 if (target is null)
                 {
                     continue;
                 }
             }
-            var dot = address.LastIndexOf('.');
-            var memberName = dot < 0 ? address : address[(dot + 1)..];
+            var memberName = address.Member;
             Component? owner = null;
-            if (dot >= 0)
+            if (address.TypeName is { } typeName)
             {
-                owner = FindComponent(site, key, target, address[..dot]);
+                owner = FindComponent(site, key, target, typeName);
                 if (owner is null)
                 {
                     continue;

@@ -8,16 +8,15 @@ namespace Engine.Documents;
 /// <summary>
 /// The types documents name, by full name or, where unambiguous, by simple name: those every
 /// assembly using the engine registers through <see cref="TypeRegistry"/> (the engine, the app,
-/// tests). The app's assembly is started on a miss, so its types resolve before any of its code
-/// has run (a test that builds the app's documents through the engine alone).
+/// tests). An assembly registers when its code first runs; the app's is included at boot
+/// (<see cref="Core.BootOptions.AppAssembly"/>), so its types resolve before any of its code has
+/// run (a test that builds the app's documents through the engine alone).
 /// </summary>
 internal static class TypeCatalog
 {
-
     private static readonly Lock Gate = new();
     private static readonly Dictionary<string, Type> ByFullName = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, List<Type>> BySimpleName = new(StringComparer.Ordinal);
-    private static bool _appStartTried;
 
     internal static void Add([DynamicallyAccessedMembers(TypeRegistry.Kept)] Type t)
     {
@@ -50,15 +49,6 @@ internal static class TypeCatalog
     {
         lock (Gate)
         {
-            var found = Lookup(name);
-            if (found is not null || _appStartTried)
-            {
-                return found;
-            }
-        }
-        StartApp();
-        lock (Gate)
-        {
             return Lookup(name);
         }
     }
@@ -66,14 +56,6 @@ internal static class TypeCatalog
     /// <summary>Every type with this simple name.</summary>
     public static IReadOnlyList<Type> FindAll(string simpleName)
     {
-        lock (Gate)
-        {
-            if (BySimpleName.ContainsKey(simpleName) || _appStartTried)
-            {
-                return BySimpleName.TryGetValue(simpleName, out var known) ? [.. known] : [];
-            }
-        }
-        StartApp();
         lock (Gate)
         {
             return BySimpleName.TryGetValue(simpleName, out var list) ? [.. list] : [];
@@ -102,25 +84,6 @@ internal static class TypeCatalog
         return BySimpleName.TryGetValue(name, out var list) && list.Count == 1 ? list[0] : null;
     }
 
-    // Runs the app assembly's registrations once, if it is there (its module initializer registers its types).
-    private static void StartApp()
-    {
-        lock (Gate)
-        {
-            if (_appStartTried)
-            {
-                return;
-            }
-            _appStartTried = true;
-        }
-        try
-        {
-            var app = Assembly.Load(new AssemblyName("Scorecard"));
-            RuntimeHelpers.RunModuleConstructor(app.ManifestModule.ModuleHandle);
-        }
-        catch (Exception e) when (e is FileNotFoundException or FileLoadException or BadImageFormatException or PlatformNotSupportedException)
-        {
-            // Engine-only runs (the engine's tests) have no app assembly.
-        }
-    }
+    /// <summary>Registers the types of <paramref name="assembly"/> now, by running its module initializer (once, however often asked).</summary>
+    internal static void Include(Assembly assembly) => RuntimeHelpers.RunModuleConstructor(assembly.ManifestModule.ModuleHandle);
 }

@@ -55,9 +55,6 @@ public sealed partial class EventSystem : IFrameSystem
         }
     }
 
-    /// <summary>Whether the pointer is over <paramref name="target"/> or one of its descendants.</summary>
-    public bool IsPointerOver(ScreenObject target) => PointerData.Hovered.Contains(target);
-
     /// <summary>
     /// Makes <paramref name="target"/> the selected object: the old one is told deselect, then the new
     /// one select. A call made from inside a select or deselect handler is ignored, so two fields

@@ -13,7 +13,6 @@ public static class Input
     private static readonly List<InputEvent> FrameEvents = [];
     private static readonly HashSet<KeyCode> Held = [];
     private static readonly HashSet<KeyCode> DownThisFrame = [];
-    private static readonly HashSet<KeyCode> UpThisFrame = [];
 
     /// <summary>This frame's events, in arrival order.</summary>
     public static IReadOnlyList<InputEvent> Events => FrameEvents;
@@ -37,8 +36,6 @@ public static class Input
 
     public static bool GetKey(KeyCode key) => Held.Contains(key);
 
-    public static bool GetKeyUp(KeyCode key) => UpThisFrame.Contains(key);
-
     public static bool ControlHeld => Held.Contains(KeyCode.LeftControl) || Held.Contains(KeyCode.RightControl) ||
         Held.Contains(KeyCode.LeftCommand) || Held.Contains(KeyCode.RightCommand);
 
@@ -48,7 +45,6 @@ public static class Input
     {
         FrameEvents.Clear();
         DownThisFrame.Clear();
-        UpThisFrame.Clear();
         while (Pending.TryDequeue(out var e))
         {
             FrameEvents.Add(e);
@@ -62,7 +58,6 @@ public static class Input
                     break;
                 case InputEventKind.KeyUp:
                     Held.Remove(e.Key);
-                    UpThisFrame.Add(e.Key);
                     break;
                 case InputEventKind.PointerMove:
                     PointerPosition = e.Position;
@@ -85,7 +80,6 @@ public static class Input
         FrameEvents.Clear();
         Held.Clear();
         DownThisFrame.Clear();
-        UpThisFrame.Clear();
         PointerPosition = default;
         PointerHeld = false;
         ClipboardGet = static () => string.Empty;

@@ -7,7 +7,7 @@ namespace Engine.Platform;
 /// The real machine: its UI culture, clock, random source and link opener. With a seed the random
 /// draws repeat from run to run (scripts and tests); without one they differ every run.
 /// </summary>
-public sealed class DesktopPlatform(string? languageOverride = null, string packageIdentifier = "org.scorecard.app", int? seed = null) : IPlatformServices
+public sealed class DesktopPlatform(string? languageOverride = null, string packageIdentifier = "", int? seed = null) : IPlatformServices
 {
     private readonly Random _random = seed is { } s ? new Random(s) : new Random();
 

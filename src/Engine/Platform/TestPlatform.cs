@@ -7,7 +7,7 @@ public sealed class TestPlatform : IPlatformServices
 
     public string SystemLanguage { get; set; } = "en-US";
 
-    public string PackageIdentifier { get; set; } = "org.scorecard.test";
+    public string PackageIdentifier { get; set; } = "org.example.test";
 
     public DateTime Now { get; set; } = new(2026, 12, 22, 9, 5, 0, DateTimeKind.Local);
 

@@ -44,11 +44,8 @@ public static class WebLink
         {
             return true;
         }
-        Core.Log.Warning($"Refused to open the link '{Printable(url)}': {reason}.");
+        // The refused text goes into the log, cut short: a link has no business being longer.
+        Core.Log.Warning($"Refused to open the link '{Core.Printable.Of(url, 200)}': {reason}.");
         return false;
     }
-
-    // The refused text goes into the log: control characters would break its lines.
-    private static string Printable(string? url) =>
-        string.Concat((url ?? "").Take(200).Select(c => char.IsControl(c) ? '?' : c));
 }

@@ -7,8 +7,8 @@ public static class Application
 {
     private static IPlatformServices? _platform;
 
-    /// <summary>The private data folder: --data-dir, else $XDG_DATA_HOME/scorecard, else the local application data folder.</summary>
-    public static string PersistentDataPath { get; internal set; } = DefaultDataPath();
+    /// <summary>The private data folder: --data-dir, else <see cref="DefaultDataPath"/> of the program's name.</summary>
+    public static string PersistentDataPath { get; internal set; } = DefaultDataPath(ProgramName);
 
     /// <summary>The read-only asset folder (Assets/StreamingAssets beside the executable).</summary>
     public static string StreamingAssetsPath => System.IO.Path.Combine(AssetsPath, "StreamingAssets");
@@ -37,15 +37,19 @@ public static class Application
 
     public static bool OpenUrl(string url) => Platform.OpenUrl(url);
 
-    public static string DefaultDataPath()
+    /// <summary>The data folder a program called <paramref name="name"/> gets: $XDG_DATA_HOME/NAME, else the local application data folder's NAME.</summary>
+    public static string DefaultDataPath(string name)
     {
         var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
         if (!string.IsNullOrEmpty(xdg))
         {
-            return System.IO.Path.Combine(xdg, "scorecard");
+            return System.IO.Path.Combine(xdg, name);
         }
-        return System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), "scorecard");
+        return System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), name);
     }
+
+    /// <summary>The executable's name in lower case, for a run booted without a name of its own.</summary>
+    internal static string ProgramName => (System.Reflection.Assembly.GetEntryAssembly()?.GetName().Name ?? "app").ToLowerInvariant();
 
     public static string DefaultAssetsPath() => System.IO.Path.Combine(AppContext.BaseDirectory, "Assets");
 

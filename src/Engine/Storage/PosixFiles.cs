@@ -110,9 +110,6 @@ internal static unsafe partial class PosixFiles
 
     public static uint EffectiveUser => geteuid();
 
-    /// <summary>Sets the process's file creation mask; returns the previous one (tests).</summary>
-    public static int SetUmask(int mask) => umask(mask);
-
     public static IOException Failure(string call, string path, int? errno = null)
     {
         var code = errno ?? Marshal.GetLastPInvokeError();
@@ -148,7 +145,4 @@ internal static unsafe partial class PosixFiles
 
     [LibraryImport("libc")]
     private static partial uint geteuid();
-
-    [LibraryImport("libc")]
-    private static partial int umask(int mask);
 }

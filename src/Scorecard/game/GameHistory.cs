@@ -21,9 +21,6 @@ public sealed class GameHistory
     /// <summary>The change the next undo takes back, or null.</summary>
     public GameChange? NextUndo => _undo.Count > 0 ? _undo[^1].Change : null;
 
-    /// <summary>The change the next redo makes again, or null.</summary>
-    public GameChange? NextRedo => _redo.Count > 0 ? _redo[^1].Change : null;
-
     public int UndoCount => _undo.Count;
 
     /// <summary>Takes in the game's new state; false when nothing changed at all.</summary>

@@ -71,7 +71,7 @@ public sealed class GameManager : Singleton<GameManager>, IEventSpeaker
         TriggerEvent();
     }
 
-    /// <summary>Moves to the previous player, from the first round to the last.</summary>
+    /// <summary>Moves to the previous player, from the first back to the last.</summary>
     public void SetPreviousPlayer()
     {
         if (_current?.currentPlayer is { } player)

@@ -41,7 +41,7 @@ internal static class ExportCommand
             error.WriteLine($"scorecard export: --format takes {string.Join(", ", CardExport.Formats)}, not '{formatText}'.");
             return 2;
         }
-        var folder = result.GetValue(dataDir) is { Length: > 0 } d ? d : Application.DefaultDataPath();
+        var folder = result.GetValue(dataDir) is { Length: > 0 } d ? d : Application.DefaultDataPath(Startup.DATA_FOLDER_NAME);
         var game = Read(PersistentData.SlotPath(folder, n), out var problem);
         if (game is null)
         {

@@ -14,6 +14,7 @@ public sealed class AppDocumentsTests : IDisposable
     {
         _run = Runtime.Boot(new BootOptions
         {
+            AppAssembly = typeof(Startup).Assembly,
             DataDir = _dataDir,
             AssetsDir = Path.Combine(AppContext.BaseDirectory, "Assets"),
             Backend = new HeadlessBackend(),

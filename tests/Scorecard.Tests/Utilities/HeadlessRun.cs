@@ -17,6 +17,7 @@ internal sealed class HeadlessRun : IDisposable
         Runtime.RethrowHookExceptions = true;
         Run = Runtime.Boot(new BootOptions
         {
+            AppAssembly = typeof(Startup).Assembly,
             DataDir = DataDir,
             AssetsDir = AssetsDir,
             ScreenWidth = screenWidth,

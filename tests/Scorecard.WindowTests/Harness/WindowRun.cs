@@ -18,7 +18,7 @@ internal sealed class WindowRun : IDisposable
     {
         Root = Directory.CreateTempSubdirectory("scorecard-window-").FullName;
         Title = $"Scorecard test {Guid.NewGuid():N}"[..26];
-        Backend = new SdlBackend(new SdlBackendOptions
+        Backend = new SdlBackend(new WindowOptions
         {
             Title = Title,
             ScreenWidth = screenWidth,
@@ -29,6 +29,7 @@ internal sealed class WindowRun : IDisposable
         Runtime.RethrowHookExceptions = true;
         Run = Runtime.Boot(new BootOptions
         {
+            AppAssembly = typeof(Startup).Assembly,
             DataDir = Path.Combine(Root, "data"),
             AssetsDir = app ? null : Path.Combine(Root, "Assets"),
             Backend = Backend,

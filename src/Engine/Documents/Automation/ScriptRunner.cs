@@ -52,28 +52,6 @@ public sealed partial class ScriptRunner : IFrameSystem
         return stored.Text.ReplaceLineEndings("\n").Split('\n');
     }
 
-    /// <summary>The text with control characters shown as escapes (\x1B), so a script line cannot drive the terminal.</summary>
-    public static string Printable(string text)
-    {
-        if (!text.Any(char.IsControl))
-        {
-            return text;
-        }
-        var printable = new System.Text.StringBuilder(text.Length + 8);
-        foreach (var c in text)
-        {
-            if (char.IsControl(c))
-            {
-                printable.Append(c == '\t' ? "\\t" : $"\\x{(int)c:X2}");
-            }
-            else
-            {
-                printable.Append(c);
-            }
-        }
-        return printable.ToString();
-    }
-
     public ScriptRunner(IReadOnlyList<string> lines, string name)
     {
         ArgumentNullException.ThrowIfNull(lines);
@@ -219,8 +197,8 @@ public sealed partial class ScriptRunner : IFrameSystem
         }
         ExitCode = 1;
         Failure = c is null
-            ? $"{Printable(_name)}: {Printable(found)}"
-            : $"{Printable(_name)}:{c.LineNumber}: {Printable(c.Line)}{Environment.NewLine}  {Printable(found)}";
+            ? $"{Printable.Of(_name)}: {Printable.Of(found)}"
+            : $"{Printable.Of(_name)}:{c.LineNumber}: {Printable.Of(c.Line)}{Environment.NewLine}  {Printable.Of(found)}";
         Output.WriteLine(Failure);
         if (Runtime.HasCurrent)
         {

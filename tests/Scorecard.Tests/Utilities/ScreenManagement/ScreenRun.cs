@@ -17,6 +17,7 @@ internal sealed class ScreenRun : IDisposable
         Runtime.RethrowHookExceptions = true;
         Run = Runtime.Boot(new BootOptions
         {
+            AppAssembly = typeof(Startup).Assembly,
             DataDir = _root,
             AssetsDir = appAssets ? Path.Combine(AppContext.BaseDirectory, "Assets") : _root,
             ScreenWidth = width,

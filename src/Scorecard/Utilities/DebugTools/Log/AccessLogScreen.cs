@@ -12,8 +12,4 @@ public sealed class AccessLogScreen : Behaviour
     public void SwitchStatus() => LogScreen.GetInstance().SwitchStatus();
 
     public void Clear() => LogScreen.GetInstance().Clear();
-
-    public void StepUp() => LogScreen.GetInstance().Step(Direction.Up);
-
-    public void StepDown() => LogScreen.GetInstance().Step(Direction.Down);
 }

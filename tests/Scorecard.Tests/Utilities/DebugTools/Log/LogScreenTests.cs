@@ -113,6 +113,7 @@ public sealed class LogScreenTests : IDisposable
     {
         using var run = Runtime.Boot(new BootOptions
         {
+            AppAssembly = typeof(Startup).Assembly,
             DataDir = _run.DataDir,
             AssetsDir = _run.AssetsDir,
             ScreenHeight = height,

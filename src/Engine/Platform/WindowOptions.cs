@@ -1,9 +1,10 @@
-namespace Engine.Sdl;
+namespace Engine.Platform;
 
-/// <summary>How the desktop window is opened.</summary>
-public sealed class SdlBackendOptions
+/// <summary>How a back-end's desktop window is opened.</summary>
+public sealed class WindowOptions
 {
-    public string Title { get; init; } = "Scorecard";
+    /// <summary>The window's title; the app gives its own name.</summary>
+    public string Title { get; init; } = "";
 
     /// <summary>The virtual screen in pixels (the window shows it scaled to fit).</summary>
     public int ScreenWidth { get; init; } = 1080;
