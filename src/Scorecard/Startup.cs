@@ -95,6 +95,8 @@ internal static class Startup
                 return 1;
             }
         }
+        // The picture export draws with the window's faces; without a window, with these.
+        vk.plov.share.CardFonts.FontFile = options.FontFile;
         if (options.Backend is null && !options.Headless)
         {
             return RunInWindow(options, scriptLines, error);

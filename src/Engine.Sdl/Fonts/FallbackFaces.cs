@@ -12,7 +12,7 @@ namespace Engine.Sdl.Fonts;
 internal sealed class FallbackFaces(string family, int firstId) : IDisposable
 {
     /// <summary>Character and style to the face that draws it; null where the system has none.</summary>
-    private readonly Dictionary<(int CodePoint, FontStyle Style), FontFace?> _byCharacter = [];
+    private readonly Dictionary<(int CodePoint, FontStyle Style, bool Emoji), FontFace?> _byCharacter = [];
 
     /// <summary>Faces already read, by the typeface that the system answered with.</summary>
     private readonly Dictionary<string, FontFace?> _byTypeface = [];
@@ -24,19 +24,25 @@ internal sealed class FallbackFaces(string family, int firstId) : IDisposable
     /// <summary>How many fallback faces have been read (none on a start whose texts the family covers).</summary>
     public int Loaded => _faces.Count;
 
-    /// <summary>The face of the system that has <paramref name="codePoint"/>, or null.</summary>
-    public FontFace? For(int codePoint, FontStyle style)
+    /// <summary>
+    /// The face of the system that has <paramref name="codePoint"/>, or null; with
+    /// <paramref name="emoji"/>, the system's emoji face (in colour where it has one).
+    /// </summary>
+    public FontFace? For(int codePoint, FontStyle style, bool emoji = false)
     {
-        if (_byCharacter.TryGetValue((codePoint, style), out var known))
+        if (_byCharacter.TryGetValue((codePoint, style, emoji), out var known))
         {
             return known;
         }
-        var face = Find(codePoint, style);
-        _byCharacter[(codePoint, style)] = face;
+        var face = Find(codePoint, style, emoji ? EmojiFamily : family);
+        _byCharacter[(codePoint, style, emoji)] = face;
         return face;
     }
 
-    private FontFace? Find(int codePoint, FontStyle style)
+    /// <summary>The generic family fontconfig gives its emoji faces.</summary>
+    private const string EmojiFamily = "emoji";
+
+    private FontFace? Find(int codePoint, FontStyle style, string family)
     {
         // Controls, spaces of no width and unassigned points are never worth a search.
         if (codePoint < 32 || (codePoint >= 0x7F && codePoint < 0xA0))

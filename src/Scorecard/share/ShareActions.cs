@@ -36,7 +36,7 @@ public sealed class ShareActions : Behaviour
 
     public void SaveCsv() => Save(".csv", (game, s) => s.Write(Utf8.GetBytes(CardExport.Write(game, CardExport.CSV, Labels()))));
 
-    public void SavePicture() => Save(".png", (game, s) => CardPicture.WritePng(game, Labels(), SaveTimeText.Of(game.title), s));
+    public void SavePicture() => Save(".png", (game, s) => CardPicture.WritePng(game, Labels(), SaveTimeText.Of(game.title), s, CardFonts.Current));
 
     /// <summary>The words of the exports in the current language.</summary>
     public static CardLabels Labels()
