@@ -7,7 +7,7 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
-        var export = args.Length > 0 && args[0] == vk.plov.share.ExportCommand.NAME;
+        var export = args.Length > 0 && IsCommand(args[0]);
         // A window is wanted unless the line asks for none.
         var window = !export && !args.Any(a => a is "--headless" or "--help" or "-h" or "-?");
         Startup.BeginWarmUp(window);
@@ -42,9 +42,17 @@ internal static class Program
         {
             return vk.plov.share.ExportCommand.Run([.. args.Skip(1)], output, error);
         }
+        if (args.Count > 0 && args[0] is vk.plov.archive.ArchiveCommand.BACKUP or vk.plov.archive.ArchiveCommand.RESTORE)
+        {
+            return vk.plov.archive.ArchiveCommand.Run(args[0], [.. args.Skip(1)], output, error);
+        }
         var code = Parse(args, output, error, out var options);
         return options is null ? code : Startup.Run(options, error);
     }
+
+    // The commands that run without a window.
+    private static bool IsCommand(string arg) =>
+        arg is vk.plov.share.ExportCommand.NAME or vk.plov.archive.ArchiveCommand.BACKUP or vk.plov.archive.ArchiveCommand.RESTORE;
 
     /// <summary>
     /// Parses the arguments. A bad command line writes one line to <paramref name="error"/> and

@@ -227,6 +227,15 @@ internal static class Startup
             _ = GameManager.Instance;
             // Reads the kept game in play (and tidies what a killed write left) before any scene runs.
             _ = GameInPlayManager.Instance;
+            // The archive opens and catches up with the slots once the first frame is shown (at
+            // once without a window); whatever it still has queued is written before the run ends.
+            vk.plov.archive.Archive.Start(PersistentData.GetGameData(), backend is IWindowBackend ? FirstFrameShown.Task : null);
+            run.Quitting += vk.plov.archive.Archive.Close;
+            // Held while the run lasts, so that a restore from the command line waits for it to end.
+            if (Engine.Storage.FolderLock.TryTake(dataDir) is { } held)
+            {
+                run.Quitting += held.Dispose;
+            }
             var language = LanguageManager.Instance.Current;
             Log.Info($"Language: {language.key} ({language.label}); system language '{Engine.Storage.Application.Platform.SystemLanguage}'.");
 

@@ -40,6 +40,27 @@ public sealed class GameManager : Singleton<GameManager>, IEventSpeaker
 
     public void SubstractHoleToCurrent() => ChangeCurrent(static g => g.SubstractHole());
 
+    /// <summary>Switches par on or off for the current game (the wizard's par switch).</summary>
+    public void SetParOfCurrent(bool on) => ChangeCurrent(g => g.SetParOn(on));
+
+    /// <summary>One more (or fewer) for the par of every hole, within 1 to 9.</summary>
+    public void AddParToCurrent() => ChangeCurrent(static g => g.SetParForAll(g.parForAll + 1));
+
+    public void SubstractParToCurrent() => ChangeCurrent(static g => g.SetParForAll(g.parForAll - 1));
+
+    /// <summary>One more (or fewer) for the par of the 0-based <paramref name="hole"/>, within 1 to 9.</summary>
+    public void AddParAtHole(int hole)
+    {
+        _current?.SetParAtHole(hole, _current.ParAt(hole) + 1);
+        TriggerEvent();
+    }
+
+    public void SubstractParAtHole(int hole)
+    {
+        _current?.SetParAtHole(hole, _current.ParAt(hole) - 1);
+        TriggerEvent();
+    }
+
     /// <summary>Stores a name typed for the player at <paramref name="index"/> (the empty text too).</summary>
     public void AddPlayerNameToCurrent(int index, string newName)
     {
@@ -146,21 +167,8 @@ public sealed class GameManager : Singleton<GameManager>, IEventSpeaker
         var data = PersistentData.GetGameData();
         for (var i = 0; i < _record.Length; i++)
         {
-            var game = new Game();
-            _record[i] = game;
             var slot = data is not null && i < data.Length ? data[i] : null;
-            if (slot?.players is null)
-            {
-                continue;
-            }
-            foreach (var p in slot.players)
-            {
-                if (p is not null)
-                {
-                    game.Players.Add(p);
-                }
-            }
-            game.title = slot.title ?? "";
+            _record[i] = slot?.players is null ? new Game() : PersistentData.ToGame(slot);
         }
         TriggerEvent();
     }
@@ -183,6 +191,8 @@ public sealed class GameManager : Singleton<GameManager>, IEventSpeaker
         var title = _current.title;
         _current.title = Application.Platform.Now.ToString("yyyy-MM-dd  HH:mm", CultureInfo.InvariantCulture);
         var freed = _continuedFrom >= 0 && _continuedFrom < before.Length ? _continuedFrom : FirstEmptySlot(before);
+        // The archive's copy of the entry this game was continued from is replaced by the new save.
+        var replaced = _continuedFrom >= 0 && _continuedFrom < before.Length ? vk.plov.archive.Archive.IdOf(before[_continuedFrom]) : null;
         var next = (Game[])before.Clone();
         for (var i = freed; i >= 1; i--)
         {
@@ -190,7 +200,7 @@ public sealed class GameManager : Singleton<GameManager>, IEventSpeaker
         }
         next[0] = _current;
         _record = next;
-        if (!PersistentData.Save())
+        if (!PersistentData.Save(replaced))
         {
             _record = before;
             _current.title = title;
@@ -317,7 +327,7 @@ public sealed class GameManager : Singleton<GameManager>, IEventSpeaker
 
     private static Game Copy(Game game)
     {
-        var copy = new Game { title = game.title };
+        var copy = new Game { title = game.title, par = game.par?.ToArray(), parForAll = game.parForAll, course = game.course };
         foreach (var p in game.Players)
         {
             copy.Players.Add(new Player(p.name) { index = p.index, scoreAtHole = p.scoreAtHole is null ? null : [.. p.scoreAtHole] });

@@ -49,7 +49,7 @@ public static class PersistentData
         _gameData = new GameData[SLOTS];
         for (var i = 0; i < SLOTS; i++)
         {
-            _gameData[i] = new GameData { players = null };
+            _gameData[i] = new ParGameData { players = null };
         }
         var folder = FolderPath;
         _saveBlocked = RecordFile.PrepareFolder(folder, SlotNames);
@@ -69,9 +69,11 @@ public static class PersistentData
     /// <summary>
     /// Writes the game manager's record to the ten files, all or nothing, then loads them back.
     /// False when nothing was written: the files, the loaded slots and the record stay as they were,
-    /// and <see cref="LastSaveError"/> says why.
+    /// and <see cref="LastSaveError"/> says why. The archive of all games follows a save that
+    /// worked; <paramref name="replacedInArchive"/> names the archived game this save replaces (a
+    /// continued game saved again).
     /// </summary>
-    public static bool Save()
+    public static bool Save(string? replacedInArchive = null)
     {
         var record = GameManager.Instance.GetRecord();
         var data = new GameData[SLOTS];
@@ -79,12 +81,12 @@ public static class PersistentData
         for (var i = 0; i < SLOTS; i++)
         {
             var game = i < record.Length ? record[i] : null;
-            data[i] = new GameData
-            {
-                title = game?.title ?? "",
-                // Copies: the loaded slots must not follow later changes to a game still in play.
-                players = game is null ? [] : [.. game.Players.Select(CopyOf)],
-            };
+            var title = game?.title ?? "";
+            // Copies: the loaded slots must not follow later changes to a game still in play.
+            Player[] players = game is null ? [] : [.. game.Players.Select(CopyOf)];
+            data[i] = game is { HasPar: true } || game?.course is { Length: > 0 }
+                ? new ParGameData { title = title, players = players, par = game.HasPar ? [.. game.par!] : [], course = game.course }
+                : new GameData { title = title, players = players };
             files[i] = (SlotNames[i], JsonRecord.ToUtf8Json(data[i], true));
         }
         if (_saveBlocked is not null)
@@ -102,8 +104,29 @@ public static class PersistentData
         LastSaveError = null;
         // The files now hold exactly this record: it is the loaded one, without reading them back.
         _gameData = data;
+        vk.plov.archive.Archive.Followed(data, replacedInArchive);
         TriggerEvent();
         return true;
+    }
+
+    /// <summary>The game a slot holds: its title, players, pars and course as stored.</summary>
+    public static Game ToGame(GameData data)
+    {
+        var stored = data as ParGameData;
+        var game = new Game { title = data.title ?? "", course = stored?.course ?? "" };
+        foreach (var p in data.players ?? [])
+        {
+            if (p is not null)
+            {
+                game.Players.Add(p);
+            }
+        }
+        if (stored?.par is { Length: > 0 } par && par.Length == game.holes)
+        {
+            game.par = [.. par];
+            game.parForAll = par[0];
+        }
+        return game;
     }
 
     private static Player CopyOf(Player p) => new(p.name ?? "") { index = p.index, scoreAtHole = p.scoreAtHole?.ToArray() };
@@ -115,9 +138,19 @@ public static class PersistentData
         {
             return $"a title of {data.title.Length} characters";
         }
+        if (data is ParGameData { course.Length: > MAX_TEXT } named)
+        {
+            return $"a course name of {named.course!.Length} characters";
+        }
         if (data.players is null)
         {
             return null;
+        }
+        // Pars that do not fit the holes leave a game without par, not a lost game.
+        var holes = data.players.FirstOrDefault()?.scoreAtHole?.Length ?? 0;
+        if (data is ParGameData { par: { } par } withPar && (par.Length != holes || par.Any(p => p is < Game.MIN_PAR or > Game.MAX_PAR)))
+        {
+            withPar.par = null;
         }
         if (data.players.Length > MAX_PLAYERS)
         {

@@ -7,8 +7,9 @@ namespace vk.plov.share;
 
 /// <summary>
 /// The whole card as a PNG picture, every hole included whatever the screen shows: the game's
-/// time on top, the players' names, one band per hole in the score card's two greys, then the
-/// totals and places. Drawn off screen with SkiaSharp, its text shaped and measured as the window's is.
+/// time on top, the players' names, one band per hole in the score card's two greys (with the
+/// hole's par beside its number when the game has par), then the totals, the scores to par and
+/// the places. Drawn off screen with SkiaSharp, its text shaped and measured as the window's is.
 /// </summary>
 public static class CardPicture
 {
@@ -53,24 +54,30 @@ public static class CardPicture
         var table = CardTable.Of(game, labels);
         var players = game.Players.Count;
         var holes = game.holes;
+        var lead = Lead(game);
         var metrics = new TrueTypeFontMetrics(fonts);
         var first = (float)HOLE_WIDTH;
-        for (var r = 0; r < table.Count; r++)
+        for (var r = 1; r < table.Count; r++)
         {
-            var size = r > holes ? SMALL_SIZE : CELL_SIZE;
-            first = MathF.Max(first, metrics.MeasureWidth(OneLine(table[r][0]), size, FontStyle.Bold) + 2 * PAD);
+            var (label, size) = r > holes ? (table[r][0], SMALL_SIZE) : (HoleLabel(table[r], lead), lead == 2 ? SMALL_SIZE : CELL_SIZE);
+            first = MathF.Max(first, metrics.MeasureWidth(OneLine(label), size, FontStyle.Bold) + 2 * PAD);
         }
         var column = (float)COLUMN_WIDTH;
         for (var p = 0; p < players; p++)
         {
-            column = MathF.Max(column, metrics.MeasureWidth(OneLine(table[0][p + 1]), NAME_SIZE, FontStyle.Bold) + 2 * PAD);
+            column = MathF.Max(column, metrics.MeasureWidth(OneLine(table[0][p + lead]), NAME_SIZE, FontStyle.Bold) + 2 * PAD);
         }
         var holeWidth = (int)MathF.Ceiling(first);
         var columnWidth = (int)MathF.Min(MAX_COLUMN_WIDTH, MathF.Ceiling(column));
         return new CardPictureLayout(holeWidth, columnWidth,
             2 * MARGIN + holeWidth + Math.Max(1, players) * columnWidth,
-            2 * MARGIN + TITLE_HEIGHT + HEAD_HEIGHT + holes * ROW_HEIGHT + 2 * FOOT_ROW_HEIGHT);
+            2 * MARGIN + TITLE_HEIGHT + HEAD_HEIGHT + holes * ROW_HEIGHT + (table.Count - holes - 1) * FOOT_ROW_HEIGHT);
     }
+
+    // With par the table has a par column after the hole numbers and a row of scores to par.
+    private static int Lead(Game game) => game.HasPar ? 2 : 1;
+
+    private static string HoleLabel(string[] row, int lead) => lead == 2 ? row[0] + " · " + row[1] : row[0];
 
     /// <summary>The top of hole <paramref name="hole"/>'s band (0-based), in pixels from the picture's top.</summary>
     public static int RowTop(int hole) => MARGIN + TITLE_HEIGHT + HEAD_HEIGHT + hole * ROW_HEIGHT;
@@ -82,6 +89,8 @@ public static class CardPicture
         var table = CardTable.Of(game, labels);
         var players = game.Players.Count;
         var holes = game.holes;
+        var lead = Lead(game);
+        var footRows = table.Count - holes - 1;
         var (width, height) = (plan.Width, plan.Height);
         using var surface = SKSurface.Create(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul))
             ?? throw new IOException("no picture surface could be made");
@@ -96,7 +105,7 @@ public static class CardPicture
         var column = plan.ColumnWidth;
         for (var p = 0; p < players; p++)
         {
-            text.Draw(table[0][p + 1], left + p * column, top, column, HEAD_HEIGHT, NAME_SIZE, FontStyle.Bold, Ink);
+            text.Draw(table[0][p + lead], left + p * column, top, column, HEAD_HEIGHT, NAME_SIZE, FontStyle.Bold, Ink);
         }
         for (var h = 0; h < holes; h++)
         {
@@ -104,24 +113,28 @@ public static class CardPicture
             paint.Color = h % 2 == 0 ? OddHole : EvenHole;
             canvas.DrawRect(MARGIN, y, width - 2 * MARGIN, ROW_HEIGHT, paint);
             var row = table[h + 1];
-            text.Draw(row[0], MARGIN, y, plan.HoleWidth, ROW_HEIGHT, CELL_SIZE, FontStyle.Bold, Ink);
+            text.Draw(HoleLabel(row, lead), MARGIN, y, plan.HoleWidth, ROW_HEIGHT, lead == 2 ? SMALL_SIZE : CELL_SIZE, FontStyle.Bold, Ink);
             for (var p = 0; p < players; p++)
             {
-                var played = row[p + 1] != "0";
-                text.Draw(played ? row[p + 1] : "–", left + p * column, y, column, ROW_HEIGHT, CELL_SIZE, FontStyle.Bold, played ? Ink : NotPlayed);
+                var played = row[p + lead] != "0";
+                text.Draw(played ? row[p + lead] : "–", left + p * column, y, column, ROW_HEIGHT, CELL_SIZE, FontStyle.Bold, played ? Ink : NotPlayed);
             }
         }
         var footTop = RowTop(holes);
         paint.Color = Foot;
-        canvas.DrawRect(MARGIN, footTop, width - 2 * MARGIN, 2 * FOOT_ROW_HEIGHT, paint);
-        for (var f = 0; f < 2; f++)
+        canvas.DrawRect(MARGIN, footTop, width - 2 * MARGIN, footRows * FOOT_ROW_HEIGHT, paint);
+        for (var f = 0; f < footRows; f++)
         {
             var row = table[holes + 1 + f];
             var y = footTop + f * FOOT_ROW_HEIGHT;
             text.Draw(row[0], MARGIN, y, plan.HoleWidth, FOOT_ROW_HEIGHT, SMALL_SIZE, FontStyle.Bold, Secondary);
+            var isPlace = f == footRows - 1;
+            var isToPar = footRows == 3 && f == 1;
             for (var p = 0; p < players; p++)
             {
-                var cell = f == 1 && row[p + 1].Length > 0 ? PlaceText.Of(int.Parse(row[p + 1], System.Globalization.CultureInfo.InvariantCulture)) : row[p + 1];
+                var value = row[p + lead];
+                var number = value.Length > 0 ? int.Parse(value, System.Globalization.CultureInfo.InvariantCulture) : (int?)null;
+                var cell = isPlace && number is { } place ? PlaceText.Of(place) : isToPar ? ScoreToPar.Text(number) : value;
                 text.Draw(cell, left + p * column, y, column, FOOT_ROW_HEIGHT, f == 0 ? CELL_SIZE : SMALL_SIZE, f == 0 ? FontStyle.Bold : FontStyle.Normal, f == 0 ? Ink : Secondary);
             }
         }

@@ -6,8 +6,9 @@ namespace vk.plov.share;
 
 /// <summary>
 /// "scorecard export --slot N --format csv|tsv|json [--data-dir DIR]": writes one saved game to
-/// standard output without opening a window. Only reads: a missing or broken slot file is left
-/// as it is. Exit codes: 0 written, 1 the slot holds no game (or cannot be read), 2 a bad command line.
+/// standard output without opening a window; with --all in place of --slot, every archived game.
+/// Only reads: a missing or broken slot file is left as it is. Exit codes: 0 written, 1 the slot
+/// holds no game (or cannot be read), 2 a bad command line.
 /// </summary>
 internal static class ExportCommand
 {
@@ -15,10 +16,11 @@ internal static class ExportCommand
 
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
     {
-        var slot = new Option<string>("--slot") { Description = "The saved game: 0 (the newest) to 9.", HelpName = "N", Required = true };
+        var slot = new Option<string>("--slot") { Description = "The saved game: 0 (the newest) to 9.", HelpName = "N" };
+        var all = new Option<bool>("--all") { Description = "Every archived game, the newest first, in place of one slot." };
         var format = new Option<string>("--format") { Description = "csv, tsv or json.", HelpName = "FORMAT", Required = true };
         var dataDir = new Option<string>("--data-dir") { Description = "Folder of the saved games (as for the app).", HelpName = "DIR" };
-        var command = new RootCommand("Writes one saved game to standard output.") { slot, format, dataDir };
+        var command = new RootCommand("Writes one saved game, or every archived game, to standard output.") { slot, all, format, dataDir };
         var result = command.Parse(args);
         if (result.Errors.Count > 0)
         {
@@ -29,10 +31,10 @@ internal static class ExportCommand
         {
             return result.Invoke(new InvocationConfiguration { Output = output, Error = error });
         }
-        var slotText = result.GetValue(slot) ?? "";
-        if (!int.TryParse(slotText, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n >= PersistentData.SLOTS)
+        var slotText = result.GetValue(slot);
+        if (result.GetValue(all) == (slotText is not null))
         {
-            error.WriteLine($"scorecard export: --slot takes a number from 0 to {PersistentData.SLOTS - 1}, not '{slotText}'.");
+            error.WriteLine("scorecard export: give either --slot N or --all (see scorecard export --help)");
             return 2;
         }
         var formatText = result.GetValue(format) ?? "";
@@ -42,6 +44,15 @@ internal static class ExportCommand
             return 2;
         }
         var folder = result.GetValue(dataDir) is { Length: > 0 } d ? d : Application.DefaultDataPath(Startup.DATA_FOLDER_NAME);
+        if (slotText is null)
+        {
+            return vk.plov.archive.ArchiveExport.Run(folder, formatText, output, error);
+        }
+        if (!int.TryParse(slotText, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n >= PersistentData.SLOTS)
+        {
+            error.WriteLine($"scorecard export: --slot takes a number from 0 to {PersistentData.SLOTS - 1}, not '{slotText}'.");
+            return 2;
+        }
         var game = Read(PersistentData.SlotPath(folder, n), out var problem);
         if (game is null)
         {
@@ -67,7 +78,7 @@ internal static class ExportCommand
             problem = "cannot be read: " + stored.Problem;
             return null;
         }
-        var data = new GameData();
+        var data = new ParGameData();
         try
         {
             JsonRecord.FromJsonOverwrite(stored.Text, data);
@@ -86,8 +97,6 @@ internal static class ExportCommand
         {
             return null;
         }
-        var game = new Game { title = data.title };
-        game.Players.AddRange(data.players);
-        return game;
+        return PersistentData.ToGame(data);
     }
 }

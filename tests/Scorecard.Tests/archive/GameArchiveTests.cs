@@ -1,0 +1,242 @@
+using Microsoft.Data.Sqlite;
+using vk.plov.archive;
+
+namespace Scorecard.Tests.archive;
+
+public sealed class GameArchiveTests : IDisposable
+{
+    private readonly ArchiveFixture _f = new();
+
+    public void Dispose() => _f.Dispose();
+
+    private static string[] Ids(IEnumerable<ArchivedGame> games) => [.. games.Select(g => g.Id)];
+
+    [Fact]
+    public void Following_the_slots_adds_new_games_keeps_pushed_out_ones_and_leaves_unchanged_ones_alone()
+    {
+        var a = ArchiveFixture.Game(0, "Ann: 3 4");
+        var b = ArchiveFixture.Game(1, "Bob: 5");
+        Assert.Equal(2, _f.Archive.Follow([a, b]));
+
+        // b pushed a out of the slots; a new game c came in. a stays, b is not written again.
+        var c = ArchiveFixture.Game(2, "Cy: 2 2", "Di: 3 3");
+        Assert.Equal(1, _f.Archive.Follow([b, c]));
+        _f.Reopen();
+
+        Assert.Equal(Ids([c, b, a]), Ids(_f.Archive.Games()));
+        var read = _f.Archive.Get(c.Id)!;
+        Assert.Equal(c.Title, read.Title);
+        Assert.Equal(c.SavedUtc, read.SavedUtc);
+        Assert.Equal([[2, 2], [3, 3]], read.Players.Select(p => p.scoreAtHole!).ToArray());
+        Assert.Equal(["Cy", "Di"], read.Players.Select(p => p.name));
+    }
+
+    [Fact]
+    public void A_game_saved_again_under_its_identity_is_replaced_and_moves_to_the_front()
+    {
+        var first = ArchiveFixture.Game(0, "Ann: 3");
+        var other = ArchiveFixture.Game(5, "Bob: 4");
+        _f.Archive.Follow([first, other]);
+        var again = new ArchivedGame { Id = first.Id, SavedUtc = first.SavedUtc.AddHours(1), Title = "later", Players = [new Player("Ann") { scoreAtHole = [3, 4] }] };
+
+        _f.Archive.Follow([other, again]);
+
+        Assert.Equal(Ids([again, other]), Ids(_f.Archive.Games()));
+        Assert.Equal([3, 4], _f.Archive.Get(first.Id)!.Players[0].scoreAtHole!);
+    }
+
+    [Fact]
+    public void The_replaced_form_of_a_continued_game_goes_in_the_same_transaction()
+    {
+        var old = ArchiveFixture.Game(0, "Ann: 3");
+        _f.Archive.Follow([old]);
+        var continued = ArchiveFixture.Game(9, "Ann: 3 5");
+
+        _f.Archive.Follow([continued], replaced: old.Id);
+
+        Assert.Equal(Ids([continued]), Ids(_f.Archive.Games()));
+    }
+
+    [Fact]
+    public void A_removed_game_comes_back_whole_with_its_place_in_time()
+    {
+        var a = ArchiveFixture.Game(0, "Ann: 3");
+        var b = ArchiveFixture.Game(1, "Bob: 4 4");
+        var c = ArchiveFixture.Game(2, "Cy: 5");
+        _f.Archive.Follow([a, b, c]);
+
+        var removed = _f.Archive.Remove(b.Id)!;
+        Assert.Null(_f.Archive.Remove(b.Id));
+        Assert.Equal(Ids([c, a]), Ids(_f.Archive.Games()));
+        Assert.DoesNotContain(_f.Archive.Statistics(), s => s.Key == "bob");
+
+        _f.Archive.Put(removed);
+        Assert.Equal(Ids([c, b, a]), Ids(_f.Archive.Games()));
+        Assert.Equal([4, 4], _f.Archive.Get(b.Id)!.Players[0].scoreAtHole!);
+    }
+
+    [Theory]
+    [InlineData("Zoë", "Zoe\u0308")]
+    [InlineData("Zoë", "ZOË")]
+    [InlineData("İlknur", "ilknur")]
+    [InlineData("İlknur", "ILKNUR")]
+    [InlineData("ılgaz", "ILGAZ")]
+    [InlineData("Straße", "STRAẞE")]
+    [InlineData(" Ann ", "ann")]
+    public void Names_typed_either_way_meet(string one, string other) => Assert.Equal(PlayerKey.Of(one), PlayerKey.Of(other));
+
+    [Theory]
+    [InlineData("Zoë", "Zoe")]
+    [InlineData("Ann", "Anna")]
+    [InlineData("Lü", "Lu")]
+    public void Different_names_stay_apart(string one, string other) => Assert.NotEqual(PlayerKey.Of(one), PlayerKey.Of(other));
+
+    [Fact]
+    public void Statistics_count_games_shared_wins_and_strokes_per_hole_played()
+    {
+        _f.Archive.Follow([
+            // A tie: a win for each. Holes without strokes do not count in the average.
+            ArchiveFixture.Game(0, "Zoë: 3 4 0", "Bo: 4 3 0"),
+            ArchiveFixture.Game(1, "ZOE\u0308: 5 5 5", "Bo: 2 2 2"),
+            ArchiveFixture.Game(2, "zoë: 0 0 0"),
+        ]);
+
+        var stats = _f.Archive.Statistics().ToDictionary(s => s.Key);
+
+        var zoe = stats[PlayerKey.Of("Zoë")];
+        Assert.Equal((3, 1), (zoe.Games, zoe.Wins));
+        Assert.Equal(22.0 / 5, zoe.AveragePerHole!.Value, 6);
+        // The name of the latest game stands for the player.
+        Assert.Equal("zoë", zoe.Name);
+        var bo = stats["bo"];
+        Assert.Equal((2, 2), (bo.Games, bo.Wins));
+        Assert.Equal(13.0 / 5, bo.AveragePerHole!.Value, 6);
+        Assert.Equal([7.0 / 2, 5.0], _f.Archive.RecentAverages(zoe.Key, 10));
+    }
+
+    [Fact]
+    public void The_best_game_per_course_counts_only_whole_rounds_and_says_to_par_where_known()
+    {
+        _f.Archive.Follow([
+            ArchiveFixture.OnCourse(0, "Links", [3, 3, 4], "Ann: 3 3 4"),
+            ArchiveFixture.OnCourse(1, "Links", [3, 3, 4], "Ann: 2 3 4"),
+            // An unfinished round is no best game, however low.
+            ArchiveFixture.OnCourse(2, "Links", [3, 3, 4], "Ann: 1 1 0"),
+            ArchiveFixture.OnCourse(3, "Park", null, "Ann: 5 5"),
+            ArchiveFixture.OnCourse(4, null, null, "Ann: 4 4"),
+            ArchiveFixture.OnCourse(5, null, null, "Ann: 3 3 3 3"),
+        ]);
+
+        Assert.Equal(
+            [new BestGame("Links", 3, 9, -1), new BestGame("Park", 2, 10, null), new BestGame(null, 2, 8, null), new BestGame(null, 4, 12, null)],
+            _f.Archive.BestGames("ann"));
+    }
+
+    [Fact]
+    public void Renaming_a_player_changes_every_game_and_the_search_finds_the_new_name()
+    {
+        var a = ArchiveFixture.Game(0, "Jon: 3", "Kim: 4");
+        var b = ArchiveFixture.Game(1, "JON: 2");
+        var c = ArchiveFixture.Game(2, "Kim: 5");
+        _f.Archive.Follow([a, b, c]);
+
+        Assert.Equal(2, _f.Archive.Rename("jon", "John"));
+
+        Assert.Equal(["John", "Kim"], _f.Archive.Get(a.Id)!.Players.Select(p => p.name));
+        Assert.Equal("John", _f.Archive.Get(b.Id)!.Players[0].name);
+        Assert.Equal(Ids([b, a]), _f.Archive.Rows("john", 0, 10).Select(r => r.Id));
+        Assert.Equal("John, Kim", _f.Archive.Rows("", 0, 10).Single(r => r.Id == a.Id).Names);
+        // The identities stay: the slots' copies still find their games.
+        Assert.True(_f.Archive.Contains(a.Id));
+    }
+
+    [Theory]
+    [InlineData("", 4)]
+    [InlineData("an", 3)]
+    [InlineData("ANN", 3)]
+    [InlineData("nna", 1)]
+    [InlineData("zoe\u0308", 1)]
+    [InlineData("%", 1)]
+    [InlineData("x", 0)]
+    public void The_search_finds_a_part_of_any_name_in_any_case(string search, int count)
+    {
+        _f.Archive.Follow([
+            ArchiveFixture.Game(0, "Ann: 3", "Zoë: 4"),
+            ArchiveFixture.Game(1, "Hanna: 3"),
+            ArchiveFixture.Game(2, "ann: 2", "50%: 3"),
+            ArchiveFixture.Game(3, "Bo: 2"),
+        ]);
+
+        Assert.Equal(count, _f.Archive.Count(search));
+        Assert.Equal(count, _f.Archive.Rows(search, 0, 100).Count);
+    }
+
+    [Fact]
+    public void The_list_pages_newest_first_with_winners()
+    {
+        var games = Enumerable.Range(0, 25).Select(i => ArchiveFixture.Game(i, $"P{i}: {i % 3 + 1}", "Q: 2")).ToList();
+        _f.Archive.Follow(games);
+
+        var page = _f.Archive.Rows("", 20, 10);
+
+        Assert.Equal(games.Take(5).Reverse().Select(g => g.Id), page.Select(r => r.Id));
+        Assert.Equal("P4, Q", page[0].Names);
+        // A tie at the lowest total makes both winners.
+        Assert.Equal(["P4, Q", "P3", "Q"], page.Take(3).Select(r => r.Winners));
+    }
+
+    [Fact]
+    public void A_file_of_an_earlier_version_is_brought_up_with_its_games_searchable()
+    {
+        var path = Path.Combine(_f.Folder, "v1.db");
+        using (var old = new SqliteConnection($"Data Source={path};Pooling=False"))
+        {
+            old.Open();
+            ArchiveSchema.Migrate(old, upTo: 1);
+            using var insert = old.CreateCommand();
+            insert.CommandText = """
+                INSERT INTO games(n, id, saved_utc, title, holes, content, names, winners) VALUES(1, 'g', 0, 't', 1, 'c', 'Ann', 'Ann');
+                INSERT INTO players VALUES(1, 0, 'Ann', 'ann', '[3]', 3, 1, 3, 1);
+                """;
+            insert.ExecuteNonQuery();
+        }
+
+        using var archive = GameArchive.Open(path);
+
+        Assert.Equal(1, archive.Count("an"));
+        using var check = new SqliteConnection($"Data Source={path};Pooling=False");
+        check.Open();
+        Assert.Equal(ArchiveSchema.Version, ArchiveSchema.UserVersion(check));
+    }
+
+    [Fact]
+    public void Courses_are_kept_most_recent_first_and_merged_without_replacing_a_namesake()
+    {
+        _f.Archive.PutCourse(new Course("Links", [3, 4, 3], new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc)));
+        _f.Archive.PutCourse(new Course("Park", [3, 3], new DateTime(2026, 2, 1, 0, 0, 0, DateTimeKind.Utc)));
+        Assert.Equal(["Park", "Links"], _f.Archive.Courses().Select(c => c.Name));
+
+        using var other = new ArchiveFixture();
+        other.Archive.PutCourse(new Course("Park", [5, 5], DateTime.UtcNow));
+        other.Archive.PutCourse(new Course("Moor", [4], DateTime.UtcNow));
+        _f.Archive.MergeFrom(other.Archive);
+
+        Assert.Equal([3, 3], _f.Archive.Courses().Single(c => c.Name == "Park").Par);
+        Assert.Contains(_f.Archive.Courses(), c => c.Name == "Moor");
+        Assert.True(_f.Archive.RemoveCourse("Moor"));
+        Assert.False(_f.Archive.RemoveCourse("Moor"));
+    }
+
+    [Fact]
+    public void A_derived_identity_is_the_same_for_the_same_slot_and_differs_for_any_change()
+    {
+        var one = pdata.SavedGames.Game("2026-12-22  09:05", "Ann: 3 4");
+        var same = pdata.SavedGames.Game("2026-12-22  09:05", "Ann: 3 4");
+        Assert.Equal(ArchivedGame.FromSlot(one).Id, ArchivedGame.FromSlot(same).Id);
+        Assert.StartsWith(GameIdentity.DERIVED, ArchivedGame.FromSlot(one).Id, StringComparison.Ordinal);
+        Assert.All(
+            [pdata.SavedGames.Game("2026-12-22  09:06", "Ann: 3 4"), pdata.SavedGames.Game("2026-12-22  09:05", "Ann: 3 5"), pdata.SavedGames.Game("2026-12-22  09:05", "Anne: 3 4")],
+            g => Assert.NotEqual(ArchivedGame.FromSlot(one).Id, ArchivedGame.FromSlot(g).Id));
+        Assert.Equal(new DateTime(2026, 12, 22, 9, 5, 0, DateTimeKind.Local).ToUniversalTime(), ArchivedGame.FromSlot(one).SavedUtc);
+    }
+}
