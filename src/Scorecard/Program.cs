@@ -35,6 +35,24 @@ internal static class Program
 
     private static readonly Lazy<Engine.Platform.IWindowBackendFactory> WindowFactory = new(() => new Engine.Sdl.SdlBackendFactory());
 
+    /// <summary>The exported picture's text: the window's faces while a window runs, else the family (or <paramref name="fontFile"/>) read once.</summary>
+    internal static vk.plov.share.IPictureText PictureText(Func<string?> fontFile) => new BackendPictureText(fontFile);
+
+    private sealed class BackendPictureText(Func<string?> fontFile) : vk.plov.share.IPictureText
+    {
+        private Engine.Sdl.Fonts.TrueTypeFontMetrics? _own;
+
+        private Engine.Sdl.Fonts.TrueTypeFontMetrics Fonts =>
+            Engine.Core.Runtime.HasCurrent && Engine.Core.Runtime.Current.Backend.FontMetrics is Engine.Sdl.Fonts.TrueTypeFontMetrics window
+                ? window
+                : _own ??= new Engine.Sdl.Fonts.TrueTypeFontMetrics(Engine.Sdl.Fonts.FontSet.Load(fontFile()));
+
+        public Engine.Platform.IFontMetrics Metrics => Fonts;
+
+        public void Draw(SkiaSharp.SKCanvas canvas, string text, float x, float baseline, float pixelSize, Engine.Platform.FontStyle style, SkiaSharp.SKPaint paint) =>
+            Fonts.Fonts.Draw(canvas, text, x, baseline, pixelSize, style, paint);
+    }
+
     /// <summary>0 on a normal end or --help, 1 when the app cannot start, 2 for a bad command line.</summary>
     internal static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
     {

@@ -1,5 +1,4 @@
 using Engine.Platform;
-using Engine.Sdl.Fonts;
 using Engine.UI;
 using SkiaSharp;
 
@@ -46,7 +45,7 @@ public static class CardPicture
     /// needs ("Summe", "Posizione"), each player's as wide as the longest name needs, within
     /// <see cref="COLUMN_WIDTH"/> and <see cref="MAX_COLUMN_WIDTH"/>.
     /// </summary>
-    public static CardPictureLayout Plan(Game game, CardLabels labels, FontSet fonts)
+    public static CardPictureLayout Plan(Game game, CardLabels labels, IPictureText fonts)
     {
         ArgumentNullException.ThrowIfNull(game);
         ArgumentNullException.ThrowIfNull(labels);
@@ -55,7 +54,7 @@ public static class CardPicture
         var players = game.Players.Count;
         var holes = game.holes;
         var lead = Lead(game);
-        var metrics = new TrueTypeFontMetrics(fonts);
+        var metrics = fonts.Metrics;
         var first = (float)HOLE_WIDTH;
         for (var r = 1; r < table.Count; r++)
         {
@@ -83,7 +82,7 @@ public static class CardPicture
     public static int RowTop(int hole) => MARGIN + TITLE_HEIGHT + HEAD_HEIGHT + hole * ROW_HEIGHT;
 
     /// <summary>Draws the card with <paramref name="fonts"/>, the faces, fallbacks and shaping the window draws with.</summary>
-    public static void WritePng(Game game, CardLabels labels, string title, Stream output, FontSet fonts)
+    public static void WritePng(Game game, CardLabels labels, string title, Stream output, IPictureText fonts)
     {
         var plan = Plan(game, labels, fonts);
         var table = CardTable.Of(game, labels);
@@ -147,9 +146,9 @@ public static class CardPicture
     private static string OneLine(string text) => string.Join(' ', text.Split(['\r', '\n', '\t'], StringSplitOptions.RemoveEmptyEntries));
 
     /// <summary>One line of text centred (or left-aligned) in a box, shortened by whole letters with an ellipsis when too wide.</summary>
-    private sealed class Cells(SKCanvas canvas, SKPaint paint, FontSet fonts)
+    private sealed class Cells(SKCanvas canvas, SKPaint paint, IPictureText fonts)
     {
-        private readonly TrueTypeFontMetrics _metrics = new(fonts);
+        private readonly IFontMetrics _metrics = fonts.Metrics;
 
         public void Draw(string text, float x, float y, float width, float height, float size, FontStyle style, SKColor color, bool centred = true)
         {
