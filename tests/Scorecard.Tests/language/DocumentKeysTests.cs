@@ -89,6 +89,9 @@ public sealed class DocumentKeysTests : IDisposable
             "share-copied", "share-saved", "share-failed", "delete-done", "delete-failed", "delete-undo-failed", "record-full",
             OfferDisplay.HOLES_KEY, .. vk.plov.popup.UndoButtonDisplay.CaptionKeys,
             "summary-player", "summary-hole", "new-game-reason-names", "new-game-reason-holes",
+            .. vk.plov.save.SaveScreenDisplay.NothingToSaveKeys,
+            .. vk.plov.popup.KeptNoticeDisplay.Keys,
+            .. global::Utilities.AppManagement.InUseScreen.Keys.SelectMany(k => new[] { k.Title, k.Text }),
             "grid-par", "grid-to-par", vk.plov.popup.PlayerDataRowDisplay.PAR_KEY, vk.plov.popup.ParPopup.TITLE_KEY,
             vk.plov.popup.LeaderDisplay.LEADER_KEY, vk.plov.popup.LeaderDisplay.LEADERS_KEY, vk.plov.share.ShareActions.OPEN_FOLDER_KEY,
         ];
