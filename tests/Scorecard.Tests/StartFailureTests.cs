@@ -54,7 +54,7 @@ public sealed class StartFailureTests : IDisposable
         File.WriteAllLines(script,
         [
             "click btn-last-games", "click btn-record-00", "click btn-continue-game",
-            "expect-active notice-not-kept true", "expect-text txt-notice-not-kept \"The data folder is read-only: nothing in this game is saved\"",
+            "expect-active notice-not-kept true", "expect-text txt-notice-not-kept \"The data folder is read-only: nothing in this game is\u00A0saved\"",
             "click row-hole-01/btn-stroke-add", "click btn-save", "click btn-save-confirm", "wait 2",
             "expect-text failure/txt-save-failed-title \"Not saved\"",
         ]);

@@ -6,7 +6,8 @@ namespace Scorecard.Tests.language;
 /// <summary>
 /// Every screen of the main scene in every language, with the smallest game (one player, one
 /// hole) and the largest usual one (twelve players with their default names, eighteen holes), at
-/// the default screen and at 720 x 1280: every text a person sees fits its box.
+/// the default screen and at 720 x 1280, with each usual sans family as the system's: every text a
+/// person sees fits its box.
 /// </summary>
 public sealed class TextFitTests
 {
@@ -15,15 +16,18 @@ public sealed class TextFitTests
     /// <summary>Names of the longest a player can have, one with letters outside ASCII.</summary>
     internal static readonly string[] Names = ["Maximiliana Ross", "Ångström-Lindqvi"];
 
-    public static TheoryData<string, int, int, int, int> Cases()
+    public static TheoryData<string, string, int, int, int, int> Cases()
     {
-        var cases = new TheoryData<string, int, int, int, int>();
-        foreach (var language in Languages)
+        var cases = new TheoryData<string, string, int, int, int, int>();
+        foreach (var family in TextFit.Families)
         {
-            foreach (var (players, holes) in new[] { (1, 1), (12, 18) })
+            foreach (var language in Languages)
             {
-                cases.Add(language, players, holes, 1080, 1920);
-                cases.Add(language, players, holes, 720, 1280);
+                foreach (var (players, holes) in new[] { (1, 1), (12, 18) })
+                {
+                    cases.Add(family, language, players, holes, 1080, 1920);
+                    cases.Add(family, language, players, holes, 720, 1280);
+                }
             }
         }
         return cases;
@@ -31,10 +35,9 @@ public sealed class TextFitTests
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void Every_text_on_every_screen_fits(string language, int players, int holes, int width, int height)
+    public void Every_text_on_every_screen_fits(string family, string language, int players, int holes, int width, int height)
     {
-        var fonts = TextFit.RealFonts;
-        Assert.True(fonts is not null, "no TrueType sans font on this machine (fonts-dejavu-core)");
+        var fonts = TextFit.RealFonts(family);
         var stored = Directory.CreateTempSubdirectory("scorecard-fit-").FullName;
         try
         {
@@ -48,7 +51,7 @@ public sealed class TextFitTests
                 $"{{\"forceLanguage\": true, \"language\": \"{language}\"}}");
             using var main = new MainSceneRun(stored, run => run.Backend.FontMetrics = fonts, width, height);
             var faults = new List<string>();
-            void Check(string screen) => faults.AddRange(TextFit.Faults().Select(f => $"{language} {players}x{holes} {width}x{height} {screen}: {f}"));
+            void Check(string screen) => faults.AddRange(TextFit.Faults().Select(f => $"{family} {language} {players}x{holes} {width}x{height} {screen}: {f}"));
 
             Walk(main, players, holes, Check);
 
@@ -60,13 +63,16 @@ public sealed class TextFitTests
         }
     }
 
-    public static TheoryData<string, int, int> PopupCases()
+    public static TheoryData<string, string, int, int> PopupCases()
     {
-        var cases = new TheoryData<string, int, int>();
-        foreach (var language in Languages)
+        var cases = new TheoryData<string, string, int, int>();
+        foreach (var family in TextFit.Families)
         {
-            cases.Add(language, 1080, 1920);
-            cases.Add(language, 720, 1280);
+            foreach (var language in Languages)
+            {
+                cases.Add(family, language, 1080, 1920);
+                cases.Add(family, language, 720, 1280);
+            }
         }
         return cases;
     }
@@ -79,12 +85,11 @@ public sealed class TextFitTests
     /// </summary>
     [Theory]
     [MemberData(nameof(PopupCases))]
-    public void Every_popup_offer_and_notice_fits_with_the_longest_names(string language, int width, int height)
+    public void Every_popup_offer_and_notice_fits_with_the_longest_names(string family, string language, int width, int height)
     {
-        var fonts = TextFit.RealFonts;
-        Assert.True(fonts is not null, "no TrueType sans font on this machine (fonts-dejavu-core)");
+        var fonts = TextFit.RealFonts(family);
         var faults = new List<string>();
-        void Check(string screen) => faults.AddRange(TextFit.Faults().Select(f => $"{language} {width}x{height} {screen}: {f}"));
+        void Check(string screen) => faults.AddRange(TextFit.Faults().Select(f => $"{family} {language} {width}x{height} {screen}: {f}"));
         var stored = FullRecord(language);
         var kept = Directory.CreateTempSubdirectory("scorecard-fit-").FullName;
         try

@@ -112,7 +112,7 @@ public sealed class DeleteGameSceneTests : IDisposable
         _app.Click("btn-delete-confirm");
 
         Assert.Equal(MenuType.SelectedGame, Menu);
-        Assert.Equal("The game could not be deleted; it is still saved.", Notice.Text);
+        Assert.Equal("The game could not be deleted; it is still\u00A0saved.", Notice.Text);
         Assert.Equal(Titles, GameManager.Instance.GetRecord().Take(3).Select(g => g.title));
         File.Delete(Pdata);
         Directory.Move(aside, Pdata);

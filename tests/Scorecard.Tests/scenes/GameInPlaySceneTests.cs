@@ -536,7 +536,7 @@ public sealed class GameInPlaySceneTests : IDisposable
             _app.Settle();
 
             Assert.True(_app.Get("notice-not-kept").ActiveInHierarchy);
-            Assert.Equal("This game is not being kept: the device refused to write it", _app.Text("txt-notice-not-kept"));
+            Assert.Equal("This game is not being kept: the device refused to write\u00A0it", _app.Text("txt-notice-not-kept"));
             // It stays through the next changes while they cannot be written either.
             _app.Click("row-hole-02/btn-stroke-add");
             Assert.True(GameInPlayManager.Instance.Writer.Flush());
