@@ -91,6 +91,7 @@ public sealed class DocumentKeysTests : IDisposable
             "summary-player", "summary-hole", "new-game-reason-names", "new-game-reason-holes",
             "grid-par", "grid-to-par", vk.plov.popup.PlayerDataRowDisplay.PAR_KEY, vk.plov.popup.ParPopup.TITLE_KEY,
             vk.plov.popup.LeaderDisplay.LEADER_KEY, vk.plov.popup.LeaderDisplay.LEADERS_KEY, vk.plov.share.ShareActions.OPEN_FOLDER_KEY,
+            vk.plov.theme.ThemeSwitch.LIGHT_KEY, vk.plov.theme.ThemeSwitch.DARK_KEY, vk.plov.menu.AboutDisplay.VERSION_KEY,
         ];
         var used = KeysInDocuments().Select(u => u.Key).Concat(askedByCode).ToHashSet();
 
