@@ -8,7 +8,11 @@ release=$(realpath "$1")
 command -v wine >/dev/null 2>&1 || { echo "wine: not installed (apt-get install wine wine64)" >&2; exit 1; }
 prefix=$(mktemp -d)
 trap 'wineserver -k >/dev/null 2>&1 || true; rm -rf "$prefix"' EXIT
-export WINEPREFIX="$prefix" WINEDLLOVERRIDES="mscoree,mshtml=" WINEDEBUG=-all
+export WINEPREFIX="$prefix" WINEDEBUG=-all
+# The prefix is made with Wine's Mono and Gecko turned off, so that nothing is fetched. Running,
+# mscoree stays on: Wine's loader asks it to map the IL-only assemblies of the .NET runtime.
+WINEDLLOVERRIDES="mscoree,mshtml=" wineboot -i >/dev/null 2>&1
+export WINEDLLOVERRIDES="mshtml="
 data="$prefix/scorecard-data"
 mkdir -p "$data"
 wine "$release/Scorecard.exe" --version
