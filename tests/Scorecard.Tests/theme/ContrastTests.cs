@@ -25,7 +25,7 @@ public sealed class ContrastTests
         {
             Directory.CreateDirectory(Path.Combine(stored, "pdata_theme"));
             File.WriteAllText(Path.Combine(stored, "pdata_theme", "theme.json"), $"{{\"theme\": \"{(dark ? "dark" : "light")}\"}}");
-            using var main = new MainSceneRun(stored, run => run.Backend.FontMetrics = TextFit.RealFonts ?? run.Backend.FontMetrics);
+            using var main = new MainSceneRun(stored, run => run.Backend.FontMetrics = TextFit.RealFonts(TextFit.Families[0]));
             Assert.Equal(dark, Palette.IsDark);
             var faults = new SortedSet<string>(StringComparer.Ordinal);
             var judged = 0;
