@@ -26,7 +26,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
         try
         {
             Directory.CreateDirectory(System.IO.Path.GetDirectoryName(path)!);
-            _stream = Storage.SafeFile.OpenForAppend(path);
+            _stream = Storage.AtomicFile.OpenForAppend(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -79,7 +79,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
     {
         DropStream();
         File.Move(_path, PreviousPath(_path), overwrite: true);
-        _stream = Storage.SafeFile.OpenForAppend(_path);
+        _stream = Storage.AtomicFile.OpenForAppend(_path);
     }
 
     private void DropStream()
