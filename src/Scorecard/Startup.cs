@@ -221,7 +221,7 @@ internal static class Startup
             // The language choice of a folder in use is the user's own; another user's folder is not read.
             if (why == InUseScreen.Why.InUse)
             {
-                var choice = Engine.Storage.SafeFile.ReadText(Path.Combine(folder, LanguagePersistentData.PDATA_PATH, LanguagePersistentData.FILE_NAME + LanguagePersistentData.FILE_EXTENSION));
+                var choice = Engine.Storage.BoundedFile.ReadText(Path.Combine(folder, LanguagePersistentData.PDATA_PATH, LanguagePersistentData.FILE_NAME + LanguagePersistentData.FILE_EXTENSION));
                 if (choice.Status == Engine.Storage.ReadStatus.Read)
                 {
                     Directory.CreateDirectory(Path.Combine(scratch, LanguagePersistentData.PDATA_PATH));
