@@ -44,8 +44,13 @@ public sealed class ArchivedGame
     /// <summary>The game as the screens and exports take it (copies: editing it changes nothing here).</summary>
     public Game ToGame()
     {
-        var game = new Game { title = Title };
+        var game = new Game { title = Title, course = Course ?? "" };
         game.Players.AddRange(Players.Select(Copy));
+        if (Par is { Length: > 0 } par && par.Length == game.holes)
+        {
+            game.par = [.. par];
+            game.parForAll = par[0];
+        }
         return game;
     }
 

@@ -2,7 +2,7 @@ using System.Text;
 using Engine.Platform;
 using Engine.Sdl.Fonts;
 
-namespace Scorecard.WindowTests;
+namespace Engine.Sdl.Tests;
 
 /// <summary>The font side of the back-end needs no window: these run everywhere.</summary>
 public sealed class FontTests : IDisposable
