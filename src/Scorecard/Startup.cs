@@ -99,6 +99,8 @@ internal static class Startup
                 return 1;
             }
         }
+        // The picture export draws with the window's faces; without a window, with these.
+        vk.plov.share.CardFonts.FontFile = options.FontFile;
         // One copy per data folder, taken before anything is written there (the log too).
         using var guard = TakeDataFolder(options, error, out var refused);
         if (refused is { } code)
@@ -220,7 +222,7 @@ internal static class Startup
             // The language choice of a folder in use is the user's own; another user's folder is not read.
             if (why == InUseScreen.Why.InUse)
             {
-                var choice = Engine.Storage.SafeFile.ReadText(Path.Combine(folder, LanguagePersistentData.PDATA_PATH, LanguagePersistentData.FILE_NAME + LanguagePersistentData.FILE_EXTENSION));
+                var choice = Engine.Storage.BoundedFile.ReadText(Path.Combine(folder, LanguagePersistentData.PDATA_PATH, LanguagePersistentData.FILE_NAME + LanguagePersistentData.FILE_EXTENSION));
                 if (choice.Status == Engine.Storage.ReadStatus.Read)
                 {
                     Directory.CreateDirectory(Path.Combine(scratch, LanguagePersistentData.PDATA_PATH));

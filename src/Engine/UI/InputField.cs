@@ -67,9 +67,9 @@ public partial class InputField : Behaviour, IPointerDownHandler, IBeginDragHand
     }
 
     /// <summary>
-    /// Most characters typing may bring the text to; 0 for no limit. A limit binds the user's
-    /// typing only: it never cuts text already there, so the field never writes back a change the
-    /// user did not make.
+    /// Most letters typing may bring the text to, counted as a person sees them
+    /// (<see cref="Graphemes"/>); 0 for no limit. A limit binds the user's typing only: it never
+    /// cuts text already there, so the field never writes back a change the user did not make.
     /// </summary>
     public int CharacterLimit
     {
@@ -233,16 +233,6 @@ public partial class InputField : Behaviour, IPointerDownHandler, IBeginDragHand
         {
             ValueChanged?.Invoke(_text);
         }
-    }
-
-    /// <summary>The largest length up to <paramref name="length"/> that does not split a surrogate pair.</summary>
-    private static int CutPoint(string s, int length)
-    {
-        if (length > 0 && length < s.Length && char.IsHighSurrogate(s[length - 1]))
-        {
-            return length - 1;
-        }
-        return length;
     }
 
     /// <summary>After every caret or selection change: the caret shows at once and stays in view.</summary>

@@ -7,7 +7,7 @@ using Engine.Storage;
 /// The ten saved-game slot files (pdata/game_00.json to game_09.json, slot 0 the newest) and
 /// what was last loaded or saved from them. The ten files change together: a save writes them
 /// into a new generation folder that one rename puts in place of pdata (see
-/// <see cref="SafeFile.WriteGeneration"/>). Static state only; main thread only.
+/// <see cref="FileGeneration.Write"/>). Static state only; main thread only.
 /// </summary>
 public static class PersistentData
 {
@@ -106,7 +106,7 @@ public static class PersistentData
         }
         try
         {
-            SafeFile.WriteGeneration(FolderPath, files);
+            FileGeneration.Write(FolderPath, files);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
