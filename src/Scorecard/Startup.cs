@@ -289,11 +289,18 @@ internal static class Startup
             TraceFirstFrame(backend, error);
         }
         backend.Presented += () => FirstFrameShown.TrySetResult();
+        // The window opens where it was left, kept inside the desktop there is now.
+        if (vk.plov.window.WindowPlacementStore.Load() is { } kept)
+        {
+            backend.Place(kept);
+        }
         backend.Show();
         guard?.Serve(() => backend);
         using (booted.Run)
         {
-            return RunFrames(booted.Run, booted.Script, options, error);
+            var code = RunFrames(booted.Run, booted.Script, options, error);
+            vk.plov.window.WindowPlacementStore.Save(backend.Placement);
+            return code;
         }
     }
 
@@ -366,6 +373,8 @@ internal static class Startup
             // The data folder is held from before the run (see TakeDataFolder) until it ends, so a
             // second copy, or a restore from the command line, waits for this one to end.
             var language = LanguageManager.Instance.Current;
+            // The look is chosen before the first scene is built, so its first frame is already in it.
+            _ = vk.plov.theme.ThemeManager.Instance;
             Log.Info($"Language: {language.key} ({language.label}); system language '{Engine.Storage.Application.Platform.SystemLanguage}'.");
 
             SceneDocuments.RegisterAll(run.Scenes);

@@ -167,6 +167,7 @@ public partial class InputField : Behaviour, IPointerDownHandler, IBeginDragHand
         }
         IsFocused = false;
         _anchor = _caret;
+        Input.Input.TextInputArea = null;
         ShowText();
         OnEndEdit.Invoke();
     }
@@ -251,6 +252,15 @@ public partial class InputField : Behaviour, IPointerDownHandler, IBeginDragHand
             EnsureCaret(_textComponent);
         }
         ShowText();
+    }
+
+    /// <summary>While the field is edited, an input method's text in the making shows at the caret.</summary>
+    protected internal override void Update()
+    {
+        if (IsFocused && Input.Input.CompositionVersion != _shownComposition)
+        {
+            ShowText();
+        }
     }
 
     private void ShowText()
