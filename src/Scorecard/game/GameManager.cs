@@ -18,6 +18,10 @@ public sealed class GameManager : Singleton<GameManager>, IEventSpeaker
     // The record entry the current game was continued from (its saves replace that entry); -1 for a new game.
     private int _continuedFrom = -1;
 
+    // The archived game the current one was opened from on the all-games list (its save replaces
+    // that game in the archive); null otherwise.
+    private string? _archivedFrom;
+
     private GameManager()
     {
         PersistentData.SubscribeToEvent(FillRecord);
@@ -29,6 +33,7 @@ public sealed class GameManager : Singleton<GameManager>, IEventSpeaker
     {
         _current = new Game();
         _continuedFrom = -1;
+        _archivedFrom = null;
         TriggerEvent();
     }
 
@@ -125,6 +130,7 @@ public sealed class GameManager : Singleton<GameManager>, IEventSpeaker
     {
         _current = game;
         _continuedFrom = continuedFrom >= 0 && continuedFrom < _record.Length ? continuedFrom : -1;
+        _archivedFrom = null;
         TriggerEvent();
     }
 
@@ -184,7 +190,7 @@ public sealed class GameManager : Singleton<GameManager>, IEventSpeaker
         _current.title = Application.Platform.Now.ToString("yyyy-MM-dd  HH:mm", CultureInfo.InvariantCulture);
         var freed = _continuedFrom >= 0 && _continuedFrom < before.Length ? _continuedFrom : FirstEmptySlot(before);
         // The archive's copy of the entry this game was continued from is replaced by the new save.
-        var replaced = _continuedFrom >= 0 && _continuedFrom < before.Length ? vk.plov.archive.Archive.IdOf(before[_continuedFrom]) : null;
+        var replaced = _archivedFrom ?? (_continuedFrom >= 0 && _continuedFrom < before.Length ? vk.plov.archive.Archive.IdOf(before[_continuedFrom]) : null);
         var next = (Game[])before.Clone();
         for (var i = freed; i >= 1; i--)
         {
@@ -200,10 +206,11 @@ public sealed class GameManager : Singleton<GameManager>, IEventSpeaker
             return;
         }
         // Saved again, it replaces the copy it has just become.
-        if (_continuedFrom >= 0)
+        if (_continuedFrom >= 0 || _archivedFrom is not null)
         {
             _continuedFrom = 0;
         }
+        _archivedFrom = null;
     }
 
     /// <summary>
@@ -216,9 +223,27 @@ public sealed class GameManager : Singleton<GameManager>, IEventSpeaker
         {
             _current = Copy(_record[index]);
             _continuedFrom = index;
+            _archivedFrom = null;
         }
         TriggerEvent();
     }
+
+    /// <summary>
+    /// Makes an archived game current, as a game of the record is (<paramref name="game"/> is a
+    /// copy): when it is one of the ten it is that entry; otherwise a save of it replaces the
+    /// archived game <paramref name="id"/> and takes the first place as a new game would.
+    /// </summary>
+    public void SetCurrentGameFromArchive(Game game, string id)
+    {
+        var index = Array.FindIndex(_record, g => g.title != "" && vk.plov.archive.Archive.IdOf(g) == id);
+        _current = game;
+        _continuedFrom = index;
+        _archivedFrom = index >= 0 ? null : id;
+        TriggerEvent();
+    }
+
+    /// <summary>The archived game the current one was opened from, when it is not one of the ten; else null.</summary>
+    public string? CurrentArchivedId => _archivedFrom;
 
     public Game[] GetRecord() => _record;
 
@@ -270,6 +295,29 @@ public sealed class GameManager : Singleton<GameManager>, IEventSpeaker
         if (_continuedFrom >= index)
         {
             _continuedFrom++;
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// Fills an empty record with <paramref name="games"/> (newest first, at most ten; a restored
+    /// backup's newest games) and saves. False when the record holds a game or the save failed (then
+    /// the record is as it was).
+    /// </summary>
+    public bool FillEmptyRecord(IReadOnlyList<Game> games)
+    {
+        ArgumentNullException.ThrowIfNull(games);
+        if (GetGamesInRecord() > 0 || games.Count == 0)
+        {
+            return false;
+        }
+        var before = _record;
+        _record = [.. games.Take(PersistentData.SLOTS), .. Enumerable.Range(0, Math.Max(0, PersistentData.SLOTS - games.Count)).Select(_ => new Game())];
+        if (!PersistentData.Save())
+        {
+            _record = before;
+            TriggerEvent();
+            return false;
         }
         return true;
     }

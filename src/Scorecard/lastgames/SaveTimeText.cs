@@ -19,6 +19,9 @@ public static class SaveTimeText
         ["ca"] = "ca-ES", ["sw"] = "sv-SE", ["ne"] = "nl-NL", ["po"] = "pt-PT",
     };
 
+    /// <summary>The culture whose numbers and dates a language's speakers read (English as the British write it).</summary>
+    public static CultureInfo CultureOf(string? languageKey) => CultureInfo.GetCultureInfo(Cultures.GetValueOrDefault(languageKey ?? "", "en-GB"));
+
     public static string Of(string title) => Of(title, LanguageManager.Instance.Current?.key);
 
     public static string Of(string title, string? languageKey)
@@ -27,7 +30,7 @@ public static class SaveTimeText
         {
             return title;
         }
-        var culture = CultureInfo.GetCultureInfo(Cultures.GetValueOrDefault(languageKey ?? "", "en-GB"));
+        var culture = CultureOf(languageKey);
         return time.ToString(culture.DateTimeFormat.ShortDatePattern + " " + culture.DateTimeFormat.ShortTimePattern, culture);
     }
 }
