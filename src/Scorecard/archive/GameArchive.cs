@@ -59,6 +59,9 @@ public sealed partial class GameArchive : IDisposable
             if (!readOnly)
             {
                 ArchiveSchema.Migrate(connection);
+                // A file SQLite could only open for reading, or one another writer holds, says so
+                // now rather than at the first save.
+                Execute(connection, "BEGIN IMMEDIATE; ROLLBACK;");
             }
             else if (ArchiveSchema.UserVersion(connection) == 0)
             {

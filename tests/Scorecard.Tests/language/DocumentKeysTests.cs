@@ -89,6 +89,10 @@ public sealed class DocumentKeysTests : IDisposable
             "share-copied", "share-saved", "share-failed", "delete-done", "delete-failed", "delete-undo-failed", "record-full",
             OfferDisplay.HOLES_KEY, .. vk.plov.popup.UndoButtonDisplay.CaptionKeys,
             "summary-player", "summary-hole", "new-game-reason-names", "new-game-reason-holes",
+            "all-games-empty", "all-games-none-found", "all-games-unreadable", "delete-done-everywhere",
+            "statistics-empty", "statistics-row", "statistics-record", "statistics-no-best", "statistics-holes",
+            "backup-done", "backup-failed", "restore-none", "restore-failed", "restore-done",
+            .. Enum.GetValues<vk.plov.archive.ArchiveState>().Where(s => s != vk.plov.archive.ArchiveState.Fine).Select(vk.plov.archive.ArchiveNotice.KeyOf),
         ];
         var used = KeysInDocuments().Select(u => u.Key).Concat(askedByCode).ToHashSet();
 
