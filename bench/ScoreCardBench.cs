@@ -35,7 +35,7 @@ public class ScoreCardBench
         SetupScoreCard();
         var plus = _run!.Run!.Scenes.Find("/canvas/screens/current-game/table/content/row-hole-01/btn-stroke-add")
             ?? throw new InvalidOperationException("no hole row to focus");
-        Engine.Events.EventSystem.Current!.Focus(plus);
+        Engine.Events.FocusSystem.Current!.Focus(plus);
         _run.Run.Step(2);
         if (Engine.UI.FocusRing.Bounds(out _) is null)
         {

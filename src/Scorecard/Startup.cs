@@ -227,7 +227,7 @@ internal static class Startup
             _ = GameInPlayManager.Instance;
             // The archive opens and catches up with the slots once the first frame is shown (at
             // once without a window); whatever it still has queued is written before the run ends.
-            vk.plov.archive.Archive.Start(PersistentData.GetGameData(), backend is Engine.Sdl.SdlBackend ? FirstFrameShown.Task : null);
+            vk.plov.archive.Archive.Start(PersistentData.GetGameData(), backend is IWindowBackend ? FirstFrameShown.Task : null);
             run.Quitting += vk.plov.archive.Archive.Close;
             // Held while the run lasts, so that a restore from the command line waits for it to end.
             if (Engine.Storage.FolderLock.TryTake(dataDir) is { } held)

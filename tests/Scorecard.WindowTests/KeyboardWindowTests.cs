@@ -82,9 +82,9 @@ public sealed class KeyboardWindowTests
             Key("Return", () => app.Text("txt-holes-count") == holes, $"{holes} holes");
         }
         TabTo("btn-next");
-        Key("Return", () => window.Find("btn-summary-start") is { } start && EventSystem.Current!.CanFocus(start), "the summary");
+        Key("Return", () => window.Find("btn-summary-start") is { } start && FocusSystem.Current!.CanFocus(start), "the summary");
         TabTo("btn-summary-start");
-        Key("Return", () => MenuManager.Instance.CurrentMenu == MenuType.CurrentGame && EventSystem.Current!.CanFocus(app.Get("btn-save")), "the score card");
+        Key("Return", () => MenuManager.Instance.CurrentMenu == MenuType.CurrentGame && FocusSystem.Current!.CanFocus(app.Get("btn-save")), "the score card");
 
         Key("Down", () => Focused?.Parent?.Name == "row-hole-01", "hole 1 chosen");
         Key("KP_Add", () => Strokes(0, 0) == 1, "a stroke from the keypad");
@@ -102,7 +102,7 @@ public sealed class KeyboardWindowTests
         Key("minus", () => Strokes(1, 2) == 0, "and taken back");
 
         TabTo("btn-save");
-        Key("Return", () => window.Find("btn-save-confirm") is { } confirm && EventSystem.Current!.CanFocus(confirm), "the save popup");
+        Key("Return", () => window.Find("btn-save-confirm") is { } confirm && FocusSystem.Current!.CanFocus(confirm), "the save popup");
         TabTo("btn-save-confirm");
         AssertRing(app, "kb-05-save", "btn-save-confirm");
         Key("Return", () => MenuManager.Instance.CurrentMenu == MenuType.Title && File.Exists(Path.Combine(app.DataDir, "pdata", "game_00.json")), "saved, back on the title");

@@ -9,8 +9,8 @@ namespace Engine.Events;
 /// frame's input step (after Starts, before Update) on the main thread and reads every event of
 /// <see cref="Input.Input.Events"/> in arrival order, so a press and a release that fall in the same
 /// frame still make a click. One pointer (mouse or first touch) is tracked; its state is
-/// <see cref="PointerData"/>. Keys and typed text go to the <see cref="CurrentSelected"/> object and
-/// the keyboard's focus (EventSystem.Focus.cs).
+/// <see cref="PointerData"/>. Keys and typed text are handed, in the same order, to the keyboard's
+/// focus (<see cref="Keyboard"/>), which gives them to the <see cref="CurrentSelected"/> object.
 /// </summary>
 public sealed partial class EventSystem : IFrameSystem
 {
@@ -22,19 +22,19 @@ public sealed partial class EventSystem : IFrameSystem
 
     private readonly List<RaycastResult> _hits = [];
     private readonly BaseEventData _selectionData;
-    private readonly KeyboardEventData _keyboardData;
     private ScreenObject? _selected;
     private bool _selecting;
     private bool _pointerSeen;
-    private bool _controlHeld;
-    private bool _shiftHeld;
 
     public EventSystem()
     {
         PointerData = new PointerEventData(this);
         _selectionData = new BaseEventData(this);
-        _keyboardData = new KeyboardEventData(this);
+        Keyboard = new FocusSystem(this);
     }
+
+    /// <summary>The keyboard's focus, a frame system of its own that runs just before this one.</summary>
+    public FocusSystem Keyboard { get; }
 
     /// <summary>The event system of the run in progress, or null when none is booted.</summary>
     public static EventSystem? Current => Runtime.HasCurrent ? Runtime.Current.GetSystem<EventSystem>() : null;
@@ -91,7 +91,6 @@ public sealed partial class EventSystem : IFrameSystem
     {
         var events = Input.Input.Events;
         var sawPointer = false;
-        DropHiddenFocus();
         for (var i = 0; i < events.Count; i++)
         {
             var e = events[i];
@@ -122,19 +121,8 @@ public sealed partial class EventSystem : IFrameSystem
                     MovePointer(e.Position);
                     Scroll(e.Wheel);
                     break;
-                case InputEventKind.KeyDown:
-                    TrackModifier(e.Key, true);
-                    DispatchKey(e.Key, null, e.Ctrl || _controlHeld, e.Shift || _shiftHeld, e.Repeat);
-                    break;
-                case InputEventKind.KeyUp:
-                    TrackModifier(e.Key, false);
-                    KeyReleased(e.Key);
-                    break;
-                case InputEventKind.Text:
-                    if (!string.IsNullOrEmpty(e.Text))
-                    {
-                        DispatchKey(KeyCode.None, e.Text, e.Ctrl || _controlHeld, e.Shift || _shiftHeld, false);
-                    }
+                case InputEventKind.KeyDown or InputEventKind.KeyUp or InputEventKind.Text:
+                    Keyboard.Handle(e);
                     break;
             }
         }
@@ -142,19 +130,6 @@ public sealed partial class EventSystem : IFrameSystem
         {
             // The UI may have moved under a still pointer: keep enter and exit up to date.
             RefreshHover();
-        }
-    }
-
-    private void TrackModifier(KeyCode key, bool down)
-    {
-        switch (key)
-        {
-            case KeyCode.LeftControl or KeyCode.RightControl or KeyCode.LeftCommand or KeyCode.RightCommand:
-                _controlHeld = down;
-                break;
-            case KeyCode.LeftShift or KeyCode.RightShift:
-                _shiftHeld = down;
-                break;
         }
     }
 
@@ -217,7 +192,7 @@ public sealed partial class EventSystem : IFrameSystem
         data.Delta = Vector2.Zero;
         data.PressPosition = data.Position;
         data.PointerPressRaycast = data.PointerCurrentRaycast;
-        FocusVisible = false;
+        Keyboard.PointerPressed();
 
         // A press on something that cannot be selected (or on nothing) ends the current selection.
         if (ExecuteEvents.GetEventHandler<ISelectHandler>(over) != CurrentSelected)

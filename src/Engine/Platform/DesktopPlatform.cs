@@ -50,7 +50,46 @@ public sealed class DesktopPlatform(string? languageOverride = null, string pack
         }
     }
 
-    /// <summary>How the opener is started for <paramref name="url"/>: the platform's opener with the link as its only argument.</summary>
+    public bool OpenFolder(string path)
+    {
+        if (!IsFolder(path, out var full))
+        {
+            Core.Log.Warning($"Not opening '{path}': it is not an existing folder.");
+            return false;
+        }
+        try
+        {
+            using var process = Process.Start(OpenerFor(full));
+            if (process is null)
+            {
+                Core.Log.Warning($"Could not open the folder '{full}': the opener did not start.");
+                return false;
+            }
+            return true;
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or PlatformNotSupportedException)
+        {
+            Core.Log.Warning($"Could not open the folder '{full}': {e.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// True for an existing folder, given as its full path: an absolute path never starts with a
+    /// dash, so the opener cannot take it for one of its options.
+    /// </summary>
+    public static bool IsFolder(string? path, out string full)
+    {
+        full = "";
+        if (string.IsNullOrEmpty(path) || path.Any(char.IsControl) || !Path.IsPathFullyQualified(path) || !Directory.Exists(path))
+        {
+            return false;
+        }
+        full = Path.GetFullPath(path);
+        return true;
+    }
+
+    /// <summary>How the opener is started for <paramref name="url"/> (a link or a folder): the platform's opener with it as its only argument.</summary>
     public static ProcessStartInfo OpenerFor(string url)
     {
         var opener = OperatingSystem.IsWindows() ? "explorer.exe" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";

@@ -12,6 +12,9 @@ public interface IPlatformServices
     /// <summary>Opens an https link in the user's browser; other links are refused with a log line (false).</summary>
     bool OpenUrl(string url);
 
+    /// <summary>Shows a folder in the system's file manager; false (with a log line) when it is not an existing folder or no opener starts.</summary>
+    bool OpenFolder(string path);
+
     /// <summary>The local date and time now.</summary>
     DateTime Now { get; }
 

@@ -13,6 +13,9 @@ public sealed class TestPlatform : IPlatformServices
 
     public List<string> OpenedUrls { get; } = [];
 
+    /// <summary>The folders the app asked to show, in order.</summary>
+    public List<string> OpenedFolders { get; } = [];
+
     public TestAdvertisingKit Ads { get; } = new();
 
     /// <summary>The kit in use: <see cref="Ads"/> unless a test puts another in its place.</summary>
@@ -45,6 +48,16 @@ public sealed class TestPlatform : IPlatformServices
             return false;
         }
         OpenedUrls.Add(url);
+        return true;
+    }
+
+    public bool OpenFolder(string path)
+    {
+        if (!DesktopPlatform.IsFolder(path, out var full))
+        {
+            return false;
+        }
+        OpenedFolders.Add(full);
         return true;
     }
 }

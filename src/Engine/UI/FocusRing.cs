@@ -23,7 +23,7 @@ public static class FocusRing
     public static Rect? Bounds(out float radius)
     {
         radius = 0;
-        if (EventSystem.Current is not { FocusVisible: true, CurrentSelected: { } focused } events || !events.IsReachable(focused))
+        if (EventSystem.Current is not { Keyboard.FocusVisible: true, CurrentSelected: { } focused } events || !events.Keyboard.IsReachable(focused))
         {
             return null;
         }

@@ -13,6 +13,10 @@ public class AccessGameManagement : Behaviour
 
     public void SubstractHole() => GameManager.Instance.SubstractHoleToCurrent();
 
+    public void AddPar() => GameManager.Instance.AddParToCurrent();
+
+    public void SubstractPar() => GameManager.Instance.SubstractParToCurrent();
+
     public void SetCurrentPlayer(int index) => GameManager.Instance.SetCurrentPlayer(index);
 
     public void SetNextPlayer() => GameManager.Instance.SetNextPlayer();

@@ -9,9 +9,29 @@ public class Game
     private const int MAX_PLAYERS = 12;
     private const int MAX_HOLES = 99;
 
+    /// <summary>The pars a hole may have, and the one a game starts with when par is switched on.</summary>
+    public const int MIN_PAR = 1;
+    public const int MAX_PAR = 9;
+    public const int DEFAULT_PAR = 3;
+
     public string title = "";
     public List<Player> Players = [];
     public Player? currentPlayer;
+
+    /// <summary>
+    /// The par of each hole, or null while the game has no par (then nothing shows a score to
+    /// par). Switched on before the holes are set it is empty; it follows the hole count.
+    /// </summary>
+    public int[]? par;
+
+    /// <summary>The par the wizard gives every hole; kept apart so that it survives a hole count of 0.</summary>
+    public int parForAll = DEFAULT_PAR;
+
+    /// <summary>The course the game's holes and pars came from or were kept as ("" for none).</summary>
+    public string course = "";
+
+    /// <summary>True when every hole has a par: only then do scores to par mean anything.</summary>
+    public bool HasPar => par is { } p && p.Length == holes && holes > 0;
 
     /// <summary>0 without players or before the holes are set; otherwise the first player's array length.</summary>
     public int holes => Players.Count == 0 || Players[0].scoreAtHole is null ? 0 : Players[0].scoreAtHole!.Length;
@@ -91,7 +111,7 @@ public class Game
         }
     }
 
-    /// <summary>Gives every player a fresh array of zeros: all strokes so far are lost.</summary>
+    /// <summary>Gives every player a fresh array of zeros: all strokes so far are lost. The pars follow, each the par for all.</summary>
     public void SetHoles(int newValue)
     {
         var length = Math.Max(0, newValue);
@@ -99,6 +119,49 @@ public class Game
         {
             p.scoreAtHole = new int[length];
         }
+        if (par is not null)
+        {
+            par = Filled(length, parForAll);
+        }
+    }
+
+    /// <summary>Switches par on (every hole gets the par for all) or off (the pars are forgotten); the same state changes nothing.</summary>
+    public void SetParOn(bool on)
+    {
+        if (on != (par is not null))
+        {
+            par = on ? Filled(holes, parForAll) : null;
+        }
+    }
+
+    /// <summary>One par for every hole, kept within 1 to 9; ignored while par is off.</summary>
+    public void SetParForAll(int value)
+    {
+        if (par is null)
+        {
+            return;
+        }
+        parForAll = Math.Clamp(value, MIN_PAR, MAX_PAR);
+        par = Filled(holes, parForAll);
+    }
+
+    /// <summary>The par of one hole (0-based), kept within 1 to 9; ignored without par or outside the holes.</summary>
+    public void SetParAtHole(int holeIndex, int value)
+    {
+        if (par is { } p && holeIndex >= 0 && holeIndex < p.Length)
+        {
+            p[holeIndex] = Math.Clamp(value, MIN_PAR, MAX_PAR);
+        }
+    }
+
+    /// <summary>The par of one hole (0-based); 0 when it has none.</summary>
+    public int ParAt(int holeIndex) => par is { } p && holeIndex >= 0 && holeIndex < p.Length ? p[holeIndex] : 0;
+
+    private static int[] Filled(int length, int value)
+    {
+        var array = new int[length];
+        Array.Fill(array, value);
+        return array;
     }
 
     /// <summary>Sets one stroke count without limits; ignored outside the players or holes.</summary>

@@ -7,6 +7,7 @@ public enum GameChangeKind
     PlayerAdded,
     PlayerRemoved,
     Holes,
+    Par,
 }
 
 /// <summary>

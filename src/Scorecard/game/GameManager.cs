@@ -45,6 +45,27 @@ public sealed class GameManager : Singleton<GameManager>, IEventSpeaker
 
     public void SubstractHoleToCurrent() => ChangeCurrent(static g => g.SubstractHole());
 
+    /// <summary>Switches par on or off for the current game (the wizard's par switch).</summary>
+    public void SetParOfCurrent(bool on) => ChangeCurrent(g => g.SetParOn(on));
+
+    /// <summary>One more (or fewer) for the par of every hole, within 1 to 9.</summary>
+    public void AddParToCurrent() => ChangeCurrent(static g => g.SetParForAll(g.parForAll + 1));
+
+    public void SubstractParToCurrent() => ChangeCurrent(static g => g.SetParForAll(g.parForAll - 1));
+
+    /// <summary>One more (or fewer) for the par of the 0-based <paramref name="hole"/>, within 1 to 9.</summary>
+    public void AddParAtHole(int hole)
+    {
+        _current?.SetParAtHole(hole, _current.ParAt(hole) + 1);
+        TriggerEvent();
+    }
+
+    public void SubstractParAtHole(int hole)
+    {
+        _current?.SetParAtHole(hole, _current.ParAt(hole) - 1);
+        TriggerEvent();
+    }
+
     /// <summary>Stores a name typed for the player at <paramref name="index"/> (the empty text too).</summary>
     public void AddPlayerNameToCurrent(int index, string newName)
     {
@@ -152,21 +173,8 @@ public sealed class GameManager : Singleton<GameManager>, IEventSpeaker
         var data = PersistentData.GetGameData();
         for (var i = 0; i < _record.Length; i++)
         {
-            var game = new Game();
-            _record[i] = game;
             var slot = data is not null && i < data.Length ? data[i] : null;
-            if (slot?.players is null)
-            {
-                continue;
-            }
-            foreach (var p in slot.players)
-            {
-                if (p is not null)
-                {
-                    game.Players.Add(p);
-                }
-            }
-            game.title = slot.title ?? "";
+            _record[i] = slot?.players is null ? new Game() : PersistentData.ToGame(slot);
         }
         TriggerEvent();
     }
@@ -367,7 +375,7 @@ public sealed class GameManager : Singleton<GameManager>, IEventSpeaker
 
     private static Game Copy(Game game)
     {
-        var copy = new Game { title = game.title };
+        var copy = new Game { title = game.title, par = game.par?.ToArray(), parForAll = game.parForAll, course = game.course };
         foreach (var p in game.Players)
         {
             copy.Players.Add(new Player(p.name) { index = p.index, scoreAtHole = p.scoreAtHole is null ? null : [.. p.scoreAtHole] });

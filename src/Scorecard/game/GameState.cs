@@ -1,16 +1,19 @@
 /// <summary>
-/// A copy of everything a player can change in a game: title, names, strokes and the current
-/// player. Immutable once taken, so the undo history and the in-play file can hold it while the
+/// A copy of everything a player can change in a game: title, names, strokes, the pars, the
+/// course and the current player. Immutable once taken, so the undo history and the in-play file can hold it while the
 /// game goes on changing.
 /// </summary>
 public sealed class GameState
 {
-    private GameState(string title, string[] names, int[]?[] strokes, int current)
+    private GameState(string title, string[] names, int[]?[] strokes, int current, GamePar par)
     {
         Title = title;
         Names = names;
         Strokes = strokes;
         Current = current;
+        Par = par.Holes?.ToArray();
+        ParForAll = par.ForAll;
+        Course = par.Course;
     }
 
     public string Title { get; }
@@ -24,6 +27,15 @@ public sealed class GameState
     public int Current { get; }
 
     public int PlayerCount => Names.Count;
+
+    /// <summary>Each hole's par (a copy), or null for a game without par.</summary>
+    public IReadOnlyList<int>? Par { get; }
+
+    /// <summary>The par the wizard gives every hole.</summary>
+    public int ParForAll { get; }
+
+    /// <summary>The course the holes and pars came from ("" for none).</summary>
+    public string Course { get; }
 
     /// <summary>The game's hole count: the first player's array decides, as in <see cref="Game.holes"/>.</summary>
     public int Holes => Strokes.Count == 0 || Strokes[0] is null ? 0 : Strokes[0]!.Length;
@@ -44,18 +56,18 @@ public sealed class GameState
                 current = i;
             }
         }
-        return new GameState(game.title, names, strokes, current);
+        return new GameState(game.title, names, strokes, current, new GamePar(game.par, game.parForAll, game.course));
     }
 
     /// <summary>A state from stored values; the arrays are copied.</summary>
-    public static GameState From(string title, IReadOnlyList<string> names, IReadOnlyList<int[]?> strokes, int current)
+    public static GameState From(string title, IReadOnlyList<string> names, IReadOnlyList<int[]?> strokes, int current, GamePar? par = null)
     {
         var copies = new int[]?[strokes.Count];
         for (var i = 0; i < copies.Length; i++)
         {
             copies[i] = strokes[i] is { } s ? (int[])s.Clone() : null;
         }
-        return new GameState(title, [.. names], copies, current);
+        return new GameState(title, [.. names], copies, current, par ?? GamePar.None);
     }
 
     /// <summary>
@@ -81,6 +93,9 @@ public sealed class GameState
             p.scoreAtHole = Strokes[i] is { } s ? (int[])s.Clone() : null;
         }
         game.currentPlayer = Current >= 0 && Current < PlayerCount ? game.Players[Current] : null;
+        game.par = Par?.ToArray();
+        game.parForAll = ParForAll;
+        game.course = Course;
     }
 
     /// <summary>A new game holding this state.</summary>
@@ -91,10 +106,10 @@ public sealed class GameState
         return game;
     }
 
-    /// <summary>Same players, names and strokes (the current player and the title aside).</summary>
+    /// <summary>Same players, names, strokes and pars (the current player and the title aside).</summary>
     public bool SameScores(GameState other)
     {
-        if (other.PlayerCount != PlayerCount)
+        if (other.PlayerCount != PlayerCount || !SamePar(other))
         {
             return false;
         }
@@ -130,6 +145,10 @@ public sealed class GameState
                 return new GameChange(GameChangeKind.Name, i, -1, before.Names[i]);
             }
         }
+        if (!SamePar(before))
+        {
+            return ParChangeFrom(before);
+        }
         for (var i = 0; i < PlayerCount; i++)
         {
             var now = Strokes[i];
@@ -148,6 +167,25 @@ public sealed class GameState
             return new GameChange(GameChangeKind.Other, i, -1, "");
         }
         return new GameChange(GameChangeKind.Other, -1, -1, "");
+    }
+
+    private bool SamePar(GameState other) =>
+        ParForAll == other.ParForAll && Course == other.Course && (Par is null ? other.Par is null : other.Par is not null && Par.SequenceEqual(other.Par));
+
+    // One hole's par changed: that hole and its former par; else the pars changed as a whole.
+    private GameChange ParChangeFrom(GameState before)
+    {
+        if (Par is { } now && before.Par is { } then && now.Count == then.Count && ParForAll == before.ParForAll)
+        {
+            for (var h = 0; h < now.Count; h++)
+            {
+                if (now[h] != then[h])
+                {
+                    return new GameChange(GameChangeKind.Par, -1, h, then[h].ToString(System.Globalization.CultureInfo.InvariantCulture));
+                }
+            }
+        }
+        return new GameChange(GameChangeKind.Par, -1, -1, "");
     }
 
     private static bool SameStrokes(int[]? a, int[]? b) =>

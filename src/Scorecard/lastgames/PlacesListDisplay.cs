@@ -33,8 +33,8 @@ public sealed class PlacesListDisplay : Behaviour
         {
             return;
         }
-        var order = Places.Order(game.Players);
-        var places = Places.Of(game.Players);
+        var order = Places.Order(game);
+        var places = Places.Of(game);
         for (var i = 0; i < _t_Rows.Length; i++)
         {
             if (_t_Rows[i] is not { IsDestroyed: false } row)
@@ -49,7 +49,7 @@ public sealed class PlacesListDisplay : Behaviour
             var player = game.Players[order[i]];
             var place = places[order[i]];
             Label(row, NAME_LABEL)?.Text = player.name;
-            Label(row, SCORE_LABEL)?.Text = player.totalScore.ToString(CultureInfo.InvariantCulture);
+            Label(row, SCORE_LABEL)?.Text = ScoreToPar.Beside(game, player);
             Label(row, PLACE_LABEL)?.Text = place == 0 ? PlaceText.NO_PLACE : place.ToString(CultureInfo.InvariantCulture);
             Find(row, BADGE)?.GetComponent<Image>()?.Color = place is >= 1 and <= 3 ? MEDAL_COLORS[place - 1] : PLAIN_BADGE_COLOR;
         }

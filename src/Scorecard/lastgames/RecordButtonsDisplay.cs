@@ -82,7 +82,7 @@ public sealed class RecordButtonsDisplay : Behaviour
     /// <summary>"Winner: Ann" in the current language, the names of a shared first place joined; empty before any stroke.</summary>
     internal static string WinnerLine(Game game)
     {
-        var winners = Places.Winners(game.Players);
+        var winners = Places.Winners(game);
         return winners.Count == 0 ? "" : LanguageManager.Instance.GetDictionaryValue("last-games-winner").Replace("{0}", string.Join(", ", winners), StringComparison.Ordinal);
     }
 
@@ -109,7 +109,7 @@ public sealed class RecordButtonsDisplay : Behaviour
                 new Vector2(column * COLUMN_GAP / COLUMNS, -(c / COLUMNS) * ROW_HEIGHT), new Vector2(-COLUMN_GAP * (COLUMNS - 1) / COLUMNS, ROW_HEIGHT));
             var player = game.Players[c];
             cell.Find(NAME_LABEL)?.GetComponent<TextLabel>()?.Text = player.name;
-            cell.Find(TOTAL_LABEL)?.GetComponent<TextLabel>()?.Text = player.totalScore.ToString(CultureInfo.InvariantCulture);
+            cell.Find(TOTAL_LABEL)?.GetComponent<TextLabel>()?.Text = ScoreToPar.Beside(game, player);
         }
         if (group.GetComponent<LayoutElement>() is { } element)
         {

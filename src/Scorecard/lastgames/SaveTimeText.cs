@@ -15,11 +15,18 @@ public static class SaveTimeText
     // The culture whose short date and time each language's speakers read by default.
     private static readonly Dictionary<string, string> Cultures = new()
     {
-        ["en"] = "en-GB", ["es"] = "es-ES", ["fr"] = "fr-FR", ["ge"] = "de-DE", ["it"] = "it-IT",
-        ["ca"] = "ca-ES", ["sw"] = "sv-SE", ["ne"] = "nl-NL", ["po"] = "pt-PT",
+        ["en"] = "en-GB",
+        ["es"] = "es-ES",
+        ["fr"] = "fr-FR",
+        ["ge"] = "de-DE",
+        ["it"] = "it-IT",
+        ["ca"] = "ca-ES",
+        ["sw"] = "sv-SE",
+        ["ne"] = "nl-NL",
+        ["po"] = "pt-PT",
     };
 
-    /// <summary>The culture whose numbers and dates a language's speakers read (English as the British write it).</summary>
+    /// <summary>The culture whose conventions (dates, the decimal mark) a language's speakers read by default.</summary>
     public static CultureInfo CultureOf(string? languageKey) => CultureInfo.GetCultureInfo(Cultures.GetValueOrDefault(languageKey ?? "", "en-GB"));
 
     public static string Of(string title) => Of(title, LanguageManager.Instance.Current?.key);

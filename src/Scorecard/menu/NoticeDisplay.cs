@@ -6,7 +6,7 @@ namespace vk.plov.menu;
 
 /// <summary>
 /// A short notice at the foot of the screen ("Saved to ...", "Game deleted"), with an optional
-/// action button (undo). It leaves by itself after a few seconds; a new notice replaces the one
+/// action button (undo, open the folder). It leaves by itself after a few seconds; a new notice replaces the one
 /// shown, and its action with it. The action runs at most once.
 /// </summary>
 public sealed class NoticeDisplay : Behaviour
@@ -19,6 +19,10 @@ public sealed class NoticeDisplay : Behaviour
     [Serialized] private TextLabel? _txt_Notice = null;
     [Serialized] private ScreenObject? _go_Action = null;
     [Serialized] private float _Seconds = 5;
+    [Serialized] private vk.plov.language.TextValue? _txt_ActionLabel = null;
+
+    /// <summary>The action button's caption when a notice names none.</summary>
+    public const string UNDO_KEY = "notice-undo";
 
     private TriggerLauncher? _launcher;
     private Action? _action;
@@ -38,9 +42,10 @@ public sealed class NoticeDisplay : Behaviour
         }
     }
 
-    /// <summary>Shows <paramref name="text"/>; with an <paramref name="action"/>, its button beside the text.</summary>
-    public void Show(string text, Action? action = null)
+    /// <summary>Shows <paramref name="text"/>; with an <paramref name="action"/>, its button beside the text, captioned by <paramref name="actionKey"/>.</summary>
+    public void Show(string text, Action? action = null, string actionKey = UNDO_KEY)
     {
+        _txt_ActionLabel?.SetKey(actionKey);
         if (_txt_Notice is not null)
         {
             _txt_Notice.Text = text;

@@ -56,7 +56,8 @@ public static class InPlayPersistentData
         onScoreCard = data.onScoreCard;
         continuedFrom = data.continuedFrom;
         var players = data.players ?? [];
-        return GameState.From(data.title ?? "", [.. players.Select(p => p.name)], [.. players.Select(p => p.scoreAtHole)], data.currentPlayer);
+        var par = new GamePar(data.parOn ? data.par ?? [] : null, data.parForAll, data.course ?? "");
+        return GameState.From(data.title ?? "", [.. players.Select(p => p.name)], [.. players.Select(p => p.scoreAtHole)], data.currentPlayer, par);
     }
 
     /// <summary>The file's text for a state of the game in play.</summary>
@@ -67,7 +68,18 @@ public static class InPlayPersistentData
         {
             players[i] = new Player(state.Names[i]) { index = i, scoreAtHole = state.Strokes[i] };
         }
-        return JsonRecord.ToJson(new InPlayData { title = state.Title, players = players, currentPlayer = state.Current, onScoreCard = onScoreCard, continuedFrom = continuedFrom }, true);
+        return JsonRecord.ToJson(new InPlayData
+        {
+            title = state.Title,
+            players = players,
+            currentPlayer = state.Current,
+            onScoreCard = onScoreCard,
+            continuedFrom = continuedFrom,
+            parOn = state.Par is not null,
+            par = state.Par?.ToArray(),
+            parForAll = state.ParForAll,
+            course = state.Course,
+        }, true);
     }
 
     // Null when the record is a game the app could have made; else what is wrong with it.
@@ -91,6 +103,18 @@ public static class InPlayPersistentData
             return $"names player {data.currentPlayer} as the current one";
         }
         var holes = players.Length == 0 ? 0 : players[0]?.scoreAtHole?.Length ?? 0;
+        if (data.parForAll is < Game.MIN_PAR or > Game.MAX_PAR)
+        {
+            return $"gives {data.parForAll} as the par for all holes";
+        }
+        if ((data.course?.Length ?? 0) > MAX_TEXT_LENGTH)
+        {
+            return "has an overlong course name";
+        }
+        if (data.parOn && data.par is { } par && (par.Length != holes || par.Any(p => p is < Game.MIN_PAR or > Game.MAX_PAR)))
+        {
+            return $"gives {par.Length} pars for {holes} holes, or a par outside {Game.MIN_PAR} to {Game.MAX_PAR}";
+        }
         for (var i = 0; i < players.Length; i++)
         {
             var p = players[i];

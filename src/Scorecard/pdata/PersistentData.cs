@@ -49,7 +49,7 @@ public static class PersistentData
         _gameData = new GameData[SLOTS];
         for (var i = 0; i < SLOTS; i++)
         {
-            _gameData[i] = new GameData { players = null };
+            _gameData[i] = new ParGameData { players = null };
         }
         var folder = FolderPath;
         _saveBlocked = RecordFile.PrepareFolder(folder, SlotNames);
@@ -81,12 +81,12 @@ public static class PersistentData
         for (var i = 0; i < SLOTS; i++)
         {
             var game = i < record.Length ? record[i] : null;
-            data[i] = new GameData
-            {
-                title = game?.title ?? "",
-                // Copies: the loaded slots must not follow later changes to a game still in play.
-                players = game is null ? [] : [.. game.Players.Select(CopyOf)],
-            };
+            var title = game?.title ?? "";
+            // Copies: the loaded slots must not follow later changes to a game still in play.
+            Player[] players = game is null ? [] : [.. game.Players.Select(CopyOf)];
+            data[i] = game is { HasPar: true } || game?.course is { Length: > 0 }
+                ? new ParGameData { title = title, players = players, par = game.HasPar ? [.. game.par!] : [], course = game.course }
+                : new GameData { title = title, players = players };
             files[i] = (SlotNames[i], JsonRecord.ToUtf8Json(data[i], true));
         }
         if (_saveBlocked is not null)
@@ -109,6 +109,26 @@ public static class PersistentData
         return true;
     }
 
+    /// <summary>The game a slot holds: its title, players, pars and course as stored.</summary>
+    public static Game ToGame(GameData data)
+    {
+        var stored = data as ParGameData;
+        var game = new Game { title = data.title ?? "", course = stored?.course ?? "" };
+        foreach (var p in data.players ?? [])
+        {
+            if (p is not null)
+            {
+                game.Players.Add(p);
+            }
+        }
+        if (stored?.par is { Length: > 0 } par && par.Length == game.holes)
+        {
+            game.par = [.. par];
+            game.parForAll = par[0];
+        }
+        return game;
+    }
+
     private static Player CopyOf(Player p) => new(p.name ?? "") { index = p.index, scoreAtHole = p.scoreAtHole?.ToArray() };
 
     /// <summary>What breaks a game's limits in a slot read from disk; null when it keeps them.</summary>
@@ -118,9 +138,19 @@ public static class PersistentData
         {
             return $"a title of {data.title.Length} characters";
         }
+        if (data is ParGameData { course.Length: > MAX_TEXT } named)
+        {
+            return $"a course name of {named.course!.Length} characters";
+        }
         if (data.players is null)
         {
             return null;
+        }
+        // Pars that do not fit the holes leave a game without par, not a lost game.
+        var holes = data.players.FirstOrDefault()?.scoreAtHole?.Length ?? 0;
+        if (data is ParGameData { par: { } par } withPar && (par.Length != holes || par.Any(p => p is < Game.MIN_PAR or > Game.MAX_PAR)))
+        {
+            withPar.par = null;
         }
         if (data.players.Length > MAX_PLAYERS)
         {

@@ -22,6 +22,9 @@ public sealed class CardGridDisplay : Behaviour
     private const string NAME_LABEL = "txt-label";
     private const string TOTAL_LABEL = "txt-total";
     private const string PLACE_LABEL = "txt-place";
+    private const string TO_PAR_LABEL = "txt-to-par";
+    private const string HOLE_PAR_LABEL = "txt-hole-par";
+    private const float HOLE_PAR_ROOM = 28;
     private const float HEAD_GAP = 6;
 
     public static readonly Color PLAYED_COLOR = Color.FromHex("#2B2D42");
@@ -54,6 +57,8 @@ public sealed class CardGridDisplay : Behaviour
     private int _firstShown = -1;
     private float _shownX = float.NaN;
     private bool _stale = true;
+    private int[]? _par;
+    private string[] _parTexts = [];
 
     /// <summary>The column width in use: the card's width shared out, never narrower than the minimum.</summary>
     public float ColumnWidth => _columnWidth;
@@ -120,6 +125,9 @@ public sealed class CardGridDisplay : Behaviour
         var game = GameManager.Instance.GetCurrent();
         _players = Math.Min(game?.Players.Count ?? 0, MAX_PLAYERS);
         _holes = game?.holes ?? 0;
+        _par = game is { HasPar: true } ? game.par : null;
+        var parFormat = LanguageManager.Instance.GetDictionaryValue(PlayerDataRowDisplay.PAR_KEY);
+        _parTexts = [.. Enumerable.Range(0, Game.MAX_PAR + 1).Select(n => parFormat.Replace("{0}", n.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal))];
         var width = (ScreenObject.Transform.Rect.Width - _HoleWidth) / Math.Max(1, _players);
         _columnWidth = MathF.Max(MathF.Max(_MinColumnWidth, HeadsNeed(game)), MathF.Floor(width));
         var contentWidth = _HoleWidth + _players * _columnWidth;
@@ -127,7 +135,7 @@ public sealed class CardGridDisplay : Behaviour
         _t_HeadStrip?.SizeDelta = _t_HeadStrip.SizeDelta with { X = contentWidth };
         _t_FootStrip?.SizeDelta = _t_FootStrip.SizeDelta with { X = contentWidth };
 
-        var places = game is null ? [] : Places.Of(game.Players);
+        var places = game is null ? [] : Places.Of(game);
         for (var i = 0; i < _columns.Count; i++)
         {
             var column = _columns[i];
@@ -144,10 +152,16 @@ public sealed class CardGridDisplay : Behaviour
             column.Name?.Text = player.name;
             column.HeadImage?.Color = _ChoosesPlayer && ReferenceEquals(game.currentPlayer, player) ? CURRENT_HEAD_COLOR : Color.White;
             column.Total?.Text = player.totalScore.ToString(CultureInfo.InvariantCulture);
+            column.ToPar?.Text = ScoreToPar.TextOf(game, player);
             column.Place?.Text = PlaceText.Of(places[i]);
             column.Place?.Color = places[i] == 1 ? WINNER_COLOR : NOT_PLAYED_COLOR;
         }
         EnsureRows();
+        foreach (var row in _rows)
+        {
+            // Rebound below: the pars may have come or gone.
+            row.Hole = -1;
+        }
         BindRows(FirstRow(_t_Content.AnchoredPosition.Y));
     }
 
@@ -191,6 +205,7 @@ public sealed class CardGridDisplay : Behaviour
                 var grey = hole % 2 == 0 ? PlayerDataRowDisplay.ODD_HOLE_COLOR : PlayerDataRowDisplay.EVEN_HOLE_COLOR;
                 row.Background?.Color = grey;
                 row.HoleBackground?.Color = grey;
+                ShowHolePar(row, _par is { } par && hole < par.Length ? par[hole] : 0);
             }
             row.Object.Transform.AnchoredPosition = new Vector2(0, -hole * _RowHeight);
             row.Object.Transform.SizeDelta = new Vector2(width, _RowHeight);
@@ -211,6 +226,21 @@ public sealed class CardGridDisplay : Behaviour
             }
         }
         _shownX = float.NaN;
+    }
+
+    // The hole's par under its number; without par the number has the whole height.
+    private void ShowHolePar(GridRow row, int par)
+    {
+        row.HolePar?.ScreenObject.SetActive(par > 0);
+        if (par > 0)
+        {
+            row.HolePar?.Text = _parTexts[Math.Clamp(par, 0, _parTexts.Length - 1)];
+        }
+        if (row.HoleLabel?.ScreenObject.Transform is { } number)
+        {
+            number.SizeDelta = new Vector2(0, par > 0 ? -HOLE_PAR_ROOM : 0);
+            number.AnchoredPosition = new Vector2(0, par > 0 ? HOLE_PAR_ROOM / 2 : 0);
+        }
     }
 
     // The heads and feet move with the card; the hole numbers stay at the viewport's left edge.
@@ -291,7 +321,7 @@ public sealed class CardGridDisplay : Behaviour
             }
         }
         foot?.Name = "foot-" + suffix;
-        return new Column(head, foot, Label(head, NAME_LABEL), head?.GetComponent<Image>(), Label(foot, TOTAL_LABEL), Label(foot, PLACE_LABEL));
+        return new Column(head, foot, Label(head, NAME_LABEL), head?.GetComponent<Image>(), Label(foot, TOTAL_LABEL), Label(foot, PLACE_LABEL), Label(foot, TO_PAR_LABEL));
     }
 
     private GridRow? MakeRow()
@@ -311,7 +341,7 @@ public sealed class CardGridDisplay : Behaviour
         }
         // The hole number is drawn over the cells that scroll beneath it.
         hole?.SetAsLastSibling();
-        return new GridRow(o, o.GetComponent<Image>(), hole?.Transform, hole?.GetComponent<Image>(), hole?.GetComponentInChildren<TextLabel>(), cells);
+        return new GridRow(o, o.GetComponent<Image>(), hole?.Transform, hole?.GetComponent<Image>(), Label(hole, "label"), Label(hole, HOLE_PAR_LABEL), cells);
     }
 
     private static TextLabel? Label(ScreenObject? o, string name) =>
@@ -320,17 +350,18 @@ public sealed class CardGridDisplay : Behaviour
     /// <summary>Rows are named after the hole they show: grid-hole-01 is hole 1.</summary>
     internal static string RowName(int index) => "grid-hole-" + (index + 1).ToString("00", CultureInfo.InvariantCulture);
 
-    private sealed record Column(ScreenObject? Head, ScreenObject? Foot, TextLabel? Name, Image? HeadImage, TextLabel? Total, TextLabel? Place);
+    private sealed record Column(ScreenObject? Head, ScreenObject? Foot, TextLabel? Name, Image? HeadImage, TextLabel? Total, TextLabel? Place, TextLabel? ToPar);
 
     private sealed record Cell(ScreenObject Object, TextLabel? Label);
 
-    private sealed class GridRow(ScreenObject o, Image? background, RectTransform? holeRect, Image? holeBackground, TextLabel? holeLabel, Cell[] cells)
+    private sealed class GridRow(ScreenObject o, Image? background, RectTransform? holeRect, Image? holeBackground, TextLabel? holeLabel, TextLabel? holePar, Cell[] cells)
     {
         public ScreenObject Object { get; } = o;
         public Image? Background { get; } = background;
         public RectTransform? HoleRect { get; } = holeRect;
         public Image? HoleBackground { get; } = holeBackground;
         public TextLabel? HoleLabel { get; } = holeLabel;
+        public TextLabel? HolePar { get; } = holePar;
         public Cell[] Cells { get; } = cells;
         public int Hole { get; set; } = -1;
     }

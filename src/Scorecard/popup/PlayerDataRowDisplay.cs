@@ -1,15 +1,19 @@
 using System.Globalization;
 using Engine.Core;
 using Engine.UI;
+using vk.plov.language;
 
 namespace vk.plov.popup;
 
 /// <summary>
-/// One hole row of the score card: the hole number, the current player's strokes there, and the
-/// plus and minus buttons. Its index is set once, when the table creates it.
+/// One hole row of the score card: the hole number, its par (a button to change it, while the game
+/// has par), the current player's strokes there, and the plus and minus buttons. Its index is set
+/// once, when the table creates it.
 /// </summary>
 public sealed class PlayerDataRowDisplay : Behaviour
 {
+    public const string PAR_KEY = "hole-par";
+
     public static readonly Color ODD_HOLE_COLOR = new(0.89f, 0.90f, 0.91f, 1.0f);
     public static readonly Color EVEN_HOLE_COLOR = new(0.9411f, 0.9411f, 0.9411f, 1.0f);
 
@@ -17,6 +21,8 @@ public sealed class PlayerDataRowDisplay : Behaviour
     [Serialized] private TextLabel? _txt_HoleIndex = null;
     [Serialized] private TextLabel? _txt_Strokes = null;
     [Serialized] private Image? _img_Background = null;
+    [Serialized] private ScreenObject? _go_Par = null;
+    [Serialized] private TextLabel? _txt_Par = null;
 
     public int Index => _index;
 
@@ -24,6 +30,7 @@ public sealed class PlayerDataRowDisplay : Behaviour
     protected override void Start()
     {
         GameManager.Instance.SubscribeToEvent(UpdateStrokes);
+        LanguageManager.Instance.SubscribeToEvent(UpdateStrokes);
         UpdateStrokes();
     }
 
@@ -44,6 +51,13 @@ public sealed class PlayerDataRowDisplay : Behaviour
     /// <summary>A player without a stroke at this hole shows 0, never the strokes of the player shown before.</summary>
     public void UpdateStrokes()
     {
+        var game = GameManager.Instance.GetCurrent();
+        var par = game?.HasPar == true ? game.ParAt(_index) : 0;
+        _go_Par?.SetActive(par > 0);
+        if (par > 0)
+        {
+            _txt_Par?.Text = LanguageManager.Instance.GetDictionaryValue(PAR_KEY).Replace("{0}", par.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
+        }
         if (_txt_Strokes is null || GameManager.Instance.GetCurrentPlayer() is not { } player)
         {
             return;
@@ -56,4 +70,7 @@ public sealed class PlayerDataRowDisplay : Behaviour
     public void AddStroke() => GameManager.Instance.AddStrokeToCurrentPlayer(_index);
 
     public void SubstractStroke() => GameManager.Instance.SubstractStrokeToCurrentPlayer(_index);
+
+    /// <summary>Opens the par popup of the table this row belongs to, for this hole.</summary>
+    public void OpenPar() => ScreenObject.GetComponentInParent<PlayerDataTableDisplay>()?.OpenPar(_index);
 }

@@ -16,6 +16,10 @@ public sealed class PlayerDataTableDisplay : Behaviour
     [Serialized] private Template? _pref_Row = null;
     [Serialized] private ScreenObject? _t_RowsContainer = null;
     [Serialized] private TextLabel? _txt_PlayerName = null;
+    [Serialized] private ParPopup? _ParPopup = null;
+
+    /// <summary>Opens the popup that changes the par of the 0-based <paramref name="hole"/>.</summary>
+    public void OpenPar(int hole) => _ParPopup?.Open(hole);
 
     protected override void Start()
     {

@@ -56,7 +56,7 @@ public sealed class PlayersButtonsDisplay : Behaviour
             }
             if (_PlayerScoreText[i] is { } score)
             {
-                score.Text = player.totalScore.ToString(CultureInfo.InvariantCulture);
+                score.Text = ScoreToPar.Beside(game, player);
             }
         }
     }

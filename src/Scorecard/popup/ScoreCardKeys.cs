@@ -31,7 +31,7 @@ public sealed class ScoreCardKeys : Behaviour, IScreenKeyHandler
     public void OnKeyboard(KeyboardEventData eventData)
     {
         var events = eventData.EventSystem ?? EventSystem.Current;
-        if (eventData.Text is not null || eventData.Control || events is null || _Table is null || !events.IsReachable(_Table))
+        if (eventData.Text is not null || eventData.Control || events is null || _Table is null || !events.Keyboard.IsReachable(_Table))
         {
             return;
         }
@@ -112,7 +112,7 @@ public sealed class ScoreCardKeys : Behaviour, IScreenKeyHandler
         _hole = hole;
         if (row.Find(column) is { } button)
         {
-            events.Focus(button);
+            events.Keyboard.Focus(button);
         }
     }
 
@@ -120,7 +120,7 @@ public sealed class ScoreCardKeys : Behaviour, IScreenKeyHandler
     private void PressRowButton(EventSystem events, string name)
     {
         var hole = ChosenHole(events);
-        if (Row(hole)?.Find(name) is not { } button || !events.CanFocus(button))
+        if (Row(hole)?.Find(name) is not { } button || !events.Keyboard.CanFocus(button))
         {
             return;
         }
@@ -128,9 +128,9 @@ public sealed class ScoreCardKeys : Behaviour, IScreenKeyHandler
         _typedHole = -1;
         if (FocusedRow(events)?.Index != hole)
         {
-            events.Focus(button);
+            events.Keyboard.Focus(button);
         }
-        events.Click(button);
+        events.Keyboard.Click(button);
     }
 
     private void TypeDigit(EventSystem events, int digit)
@@ -151,16 +151,16 @@ public sealed class ScoreCardKeys : Behaviour, IScreenKeyHandler
         _hole = hole;
         if (FocusedRow(events)?.Index != hole && row.Find("btn-stroke-add") is { } add)
         {
-            events.Focus(add);
+            events.Keyboard.Focus(add);
         }
         game.SetStrokesOfCurrentPlayer(hole, _typed);
     }
 
     private static void Tap(EventSystem events, ScreenObject? button)
     {
-        if (button is not null && events.CanFocus(button))
+        if (button is not null && events.Keyboard.CanFocus(button))
         {
-            events.Click(button);
+            events.Keyboard.Click(button);
         }
     }
 }

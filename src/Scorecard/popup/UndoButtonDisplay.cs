@@ -14,7 +14,7 @@ public sealed class UndoButtonDisplay : Behaviour
 {
     /// <summary>The dictionary keys of the undo captions, nothing to undo first.</summary>
     public static readonly IReadOnlyList<string> CaptionKeys =
-        ["undo-nothing", "undo-stroke", "undo-name", "undo-player-added", "undo-player-removed", "undo-holes", "undo-change"];
+        ["undo-nothing", "undo-stroke", "undo-name", "undo-player-added", "undo-player-removed", "undo-holes", "undo-change", "undo-par"];
 
     [Serialized] private TextLabel? _txt_Undo = null;
     [Serialized] private Button? _UndoButton = null;
@@ -56,6 +56,7 @@ public sealed class UndoButtonDisplay : Behaviour
             GameChangeKind.PlayerAdded => 3,
             GameChangeKind.PlayerRemoved => 4,
             GameChangeKind.Holes => 5,
+            GameChangeKind.Par when change.Hole >= 0 => 7,
             _ => 6,
         }];
         if (change.Kind == GameChangeKind.PlayerRemoved)

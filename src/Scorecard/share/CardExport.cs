@@ -11,7 +11,8 @@ namespace vk.plov.share;
 /// <summary>
 /// A game's card as text: comma-separated (RFC 4180: fields with a comma, quote or line break
 /// are quoted, quotes doubled, lines end in CR LF), tab-separated the same way for pasting into
-/// a spreadsheet, or JSON. Names go out exactly as typed, whatever they hold.
+/// a spreadsheet, or JSON. In the spreadsheet forms a name that a spreadsheet would run as a
+/// formula is guarded (<see cref="SpreadsheetText"/>); JSON keeps every name exactly as typed.
 /// </summary>
 public static class CardExport
 {
@@ -31,11 +32,26 @@ public static class CardExport
     /// <summary>The card in <paramref name="format"/> (one of <see cref="Formats"/>).</summary>
     public static string Write(Game game, string format, CardLabels labels) => format switch
     {
-        CSV => Delimited(game, labels, ','),
+        CSV => Delimited(game, labels, CSV_SEPARATOR),
         TSV => Delimited(game, labels, '\t'),
         JSON => Json(game),
         _ => throw new ArgumentOutOfRangeException(nameof(format), format, "not an export format"),
     };
+
+    /// <summary>The separator of the command line's CSV (RFC 4180).</summary>
+    public const char CSV_SEPARATOR = ',';
+
+    /// <summary>The byte-order mark that tells a spreadsheet the file is UTF-8.</summary>
+    public static ReadOnlySpan<byte> Utf8Mark => [0xEF, 0xBB, 0xBF];
+
+    /// <summary>
+    /// The separator the spreadsheets of a culture expect in a CSV file: a semicolon where the
+    /// decimal mark is a comma (so 1,5 stays one number), else a comma.
+    /// </summary>
+    public static char SeparatorFor(CultureInfo culture) => culture.NumberFormat.NumberDecimalSeparator == "," ? ';' : CSV_SEPARATOR;
+
+    /// <summary>The card as a CSV with <paramref name="separator"/> between fields (quoted as RFC 4180 quotes).</summary>
+    public static string Csv(Game game, CardLabels labels, char separator) => Delimited(game, labels, separator);
 
     private static string Delimited(Game game, CardLabels labels, char separator)
     {
@@ -44,7 +60,7 @@ public static class CardExport
         using var text = new StringWriter(CultureInfo.InvariantCulture);
         using (var csv = CsvWriter.Create(text, options, true))
         {
-            foreach (var row in CardTable.Of(game, labels))
+            foreach (var row in CardTable.Of(game, labels, SpreadsheetText.Guard))
             {
                 csv.WriteRecord(row);
             }
@@ -55,13 +71,34 @@ public static class CardExport
     // Written member by member (the shape is fixed), which needs no reflection.
     private static string Json(Game game)
     {
-        var places = Places.Of(game.Players);
+        var places = Places.Of(game);
         var buffer = new ArrayBufferWriter<byte>();
         using (var w = new Utf8JsonWriter(buffer, JsonOptions))
         {
             w.WriteStartObject();
             w.WriteString("title", game.title);
             w.WriteNumber("holes", game.holes);
+            if (game.HasPar)
+            {
+                w.WriteStartArray("par");
+                foreach (var par in game.par!)
+                {
+                    w.WriteNumberValue(par);
+                }
+                w.WriteEndArray();
+            }
+            else
+            {
+                w.WriteNull("par");
+            }
+            if (game.course.Length > 0)
+            {
+                w.WriteString("course", game.course);
+            }
+            else
+            {
+                w.WriteNull("course");
+            }
             w.WriteStartArray("players");
             for (var i = 0; i < game.Players.Count; i++)
             {
@@ -75,6 +112,15 @@ public static class CardExport
                 }
                 w.WriteEndArray();
                 w.WriteNumber("total", p.totalScore);
+                if (ScoreToPar.Of(game, p) is { } toPar)
+                {
+                    w.WriteNumber("toPar", toPar);
+                }
+                else
+                {
+                    w.WriteNull("toPar");
+                }
+                w.WriteNumber("thru", ScoreToPar.Thru(p));
                 if (places[i] == 0)
                 {
                     w.WriteNull("place");

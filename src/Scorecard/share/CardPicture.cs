@@ -4,8 +4,9 @@ namespace vk.plov.share;
 
 /// <summary>
 /// The whole card as a PNG picture, every hole included whatever the screen shows: the game's
-/// time on top, the players' names, one band per hole in the score card's two greys, then the
-/// totals and places. Drawn off screen with SkiaSharp in the system's sans family.
+/// time on top, the players' names, one band per hole in the score card's two greys (with the
+/// hole's par beside its number when the game has par), then the totals, the scores to par and
+/// the places. Drawn off screen with SkiaSharp in the system's sans family.
 /// </summary>
 public static class CardPicture
 {
@@ -25,9 +26,9 @@ public static class CardPicture
     private static readonly SKColor Secondary = SKColor.Parse("#6B7080");
     private static readonly SKColor NotPlayed = SKColor.Parse("#9A9EAC");
 
-    /// <summary>The picture's size for a game of <paramref name="players"/> by <paramref name="holes"/>.</summary>
-    public static (int Width, int Height) Size(int players, int holes) =>
-        (2 * MARGIN + HOLE_WIDTH + Math.Max(1, players) * COLUMN_WIDTH, 2 * MARGIN + TITLE_HEIGHT + HEAD_HEIGHT + holes * ROW_HEIGHT + 2 * FOOT_ROW_HEIGHT);
+    /// <summary>The picture's size for a game of <paramref name="players"/> by <paramref name="holes"/> (three foot rows with par).</summary>
+    public static (int Width, int Height) Size(int players, int holes, bool par = false) =>
+        (2 * MARGIN + HOLE_WIDTH + Math.Max(1, players) * COLUMN_WIDTH, 2 * MARGIN + TITLE_HEIGHT + HEAD_HEIGHT + holes * ROW_HEIGHT + (par ? 3 : 2) * FOOT_ROW_HEIGHT);
 
     /// <summary>The top of hole <paramref name="hole"/>'s band (0-based), in pixels from the picture's top.</summary>
     public static int RowTop(int hole) => MARGIN + TITLE_HEIGHT + HEAD_HEIGHT + hole * ROW_HEIGHT;
@@ -39,7 +40,10 @@ public static class CardPicture
         var table = CardTable.Of(game, labels);
         var players = game.Players.Count;
         var holes = game.holes;
-        var (width, height) = Size(players, holes);
+        // With par the table has a par column after the hole numbers and a row of scores to par.
+        var lead = game.HasPar ? 2 : 1;
+        var footRows = table.Count - holes - 1;
+        var (width, height) = Size(players, holes, game.HasPar);
         using var surface = SKSurface.Create(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul))
             ?? throw new IOException("no picture surface could be made");
         var canvas = surface.Canvas;
@@ -57,7 +61,7 @@ public static class CardPicture
         var left = MARGIN + HOLE_WIDTH;
         for (var p = 0; p < players; p++)
         {
-            Text(canvas, table[0][p + 1], left + p * COLUMN_WIDTH, top, COLUMN_WIDTH, HEAD_HEIGHT, nameFont, Ink, paint);
+            Text(canvas, table[0][p + lead], left + p * COLUMN_WIDTH, top, COLUMN_WIDTH, HEAD_HEIGHT, nameFont, Ink, paint);
         }
         for (var h = 0; h < holes; h++)
         {
@@ -65,24 +69,28 @@ public static class CardPicture
             paint.Color = h % 2 == 0 ? OddHole : EvenHole;
             canvas.DrawRect(MARGIN, y, width - 2 * MARGIN, ROW_HEIGHT, paint);
             var row = table[h + 1];
-            Text(canvas, row[0], MARGIN, y, HOLE_WIDTH, ROW_HEIGHT, cellFont, Ink, paint);
+            Text(canvas, lead == 2 ? row[0] + " · " + row[1] : row[0], MARGIN, y, HOLE_WIDTH, ROW_HEIGHT, lead == 2 ? smallFont : cellFont, Ink, paint);
             for (var p = 0; p < players; p++)
             {
-                var played = row[p + 1] != "0";
-                Text(canvas, played ? row[p + 1] : "–", left + p * COLUMN_WIDTH, y, COLUMN_WIDTH, ROW_HEIGHT, cellFont, played ? Ink : NotPlayed, paint);
+                var played = row[p + lead] != "0";
+                Text(canvas, played ? row[p + lead] : "–", left + p * COLUMN_WIDTH, y, COLUMN_WIDTH, ROW_HEIGHT, cellFont, played ? Ink : NotPlayed, paint);
             }
         }
         var footTop = RowTop(holes);
         paint.Color = Foot;
-        canvas.DrawRect(MARGIN, footTop, width - 2 * MARGIN, 2 * FOOT_ROW_HEIGHT, paint);
-        for (var f = 0; f < 2; f++)
+        canvas.DrawRect(MARGIN, footTop, width - 2 * MARGIN, footRows * FOOT_ROW_HEIGHT, paint);
+        for (var f = 0; f < footRows; f++)
         {
             var row = table[holes + 1 + f];
             var y = footTop + f * FOOT_ROW_HEIGHT;
             Text(canvas, row[0], MARGIN, y, HOLE_WIDTH, FOOT_ROW_HEIGHT, smallFont, Secondary, paint);
+            var isPlace = f == footRows - 1;
+            var isToPar = footRows == 3 && f == 1;
             for (var p = 0; p < players; p++)
             {
-                var text = f == 1 && row[p + 1].Length > 0 ? PlaceText.Of(int.Parse(row[p + 1], System.Globalization.CultureInfo.InvariantCulture)) : row[p + 1];
+                var cell = row[p + lead];
+                var number = cell.Length > 0 ? int.Parse(cell, System.Globalization.CultureInfo.InvariantCulture) : (int?)null;
+                var text = isPlace && number is { } place ? PlaceText.Of(place) : isToPar ? ScoreToPar.Text(number) : cell;
                 Text(canvas, text, left + p * COLUMN_WIDTH, y, COLUMN_WIDTH, FOOT_ROW_HEIGHT, f == 0 ? cellFont : smallFont, f == 0 ? Ink : Secondary, paint);
             }
         }

@@ -78,7 +78,7 @@ internal static class ExportCommand
             problem = "cannot be read: " + stored.Problem;
             return null;
         }
-        var data = new GameData();
+        var data = new ParGameData();
         try
         {
             JsonRecord.FromJsonOverwrite(stored.Text, data);
@@ -97,8 +97,6 @@ internal static class ExportCommand
         {
             return null;
         }
-        var game = new Game { title = data.title };
-        game.Players.AddRange(data.players);
-        return game;
+        return PersistentData.ToGame(data);
     }
 }

@@ -15,6 +15,8 @@ namespace vk.plov.share;
 /// </summary>
 public sealed class ShareActions : Behaviour
 {
+    public const string OPEN_FOLDER_KEY = "notice-open-folder";
+
     private static readonly UTF8Encoding Utf8 = new(false);
 
     [Serialized] private PopupDisplay? _Popup = null;
@@ -34,7 +36,15 @@ public sealed class ShareActions : Behaviour
         Tell("share-copied");
     }
 
-    public void SaveCsv() => Save(".csv", (game, s) => s.Write(Utf8.GetBytes(CardExport.Write(game, CardExport.CSV, Labels()))));
+    /// <summary>
+    /// UTF-8 with a byte-order mark (without it a common spreadsheet misreads ë and 李) and the
+    /// separator the language's spreadsheets expect, so the file opens in columns by a double click.
+    /// </summary>
+    public void SaveCsv() => Save(".csv", (game, s) =>
+    {
+        s.Write(CardExport.Utf8Mark);
+        s.Write(Utf8.GetBytes(CardExport.Csv(game, Labels(), CardExport.SeparatorFor(SaveTimeText.CultureOf(LanguageManager.Instance.Current?.key)))));
+    });
 
     public void SavePicture() => Save(".png", (game, s) => CardPicture.WritePng(game, Labels(), SaveTimeText.Of(game.title), s));
 
@@ -42,7 +52,8 @@ public sealed class ShareActions : Behaviour
     public static CardLabels Labels()
     {
         var words = LanguageManager.Instance;
-        return new CardLabels(words.GetDictionaryValue("grid-hole"), words.GetDictionaryValue("grid-total"), words.GetDictionaryValue("grid-place"));
+        return new CardLabels(words.GetDictionaryValue("grid-hole"), words.GetDictionaryValue("grid-total"), words.GetDictionaryValue("grid-place"),
+            words.GetDictionaryValue("grid-par"), words.GetDictionaryValue("grid-to-par"));
     }
 
     private void Save(string extension, Action<Game, Stream> write)
@@ -62,7 +73,8 @@ public sealed class ShareActions : Behaviour
             Tell("share-failed", folder);
             return;
         }
-        Tell("share-saved", LastFile);
+        // The folder is opened by the platform's opener, handed the path as one argument.
+        Tell("share-saved", LastFile, () => Application.Platform.OpenFolder(folder), OPEN_FOLDER_KEY);
     }
 
     private Game? Close()
@@ -71,6 +83,6 @@ public sealed class ShareActions : Behaviour
         return GameManager.Instance.GetCurrent();
     }
 
-    private void Tell(string key, string argument = "") =>
-        _Notice?.Show(LanguageManager.Instance.GetDictionaryValue(key).Replace("{0}", argument, StringComparison.Ordinal));
+    private void Tell(string key, string argument = "", Action? action = null, string actionKey = NoticeDisplay.UNDO_KEY) =>
+        _Notice?.Show(LanguageManager.Instance.GetDictionaryValue(key).Replace("{0}", argument, StringComparison.Ordinal), action, actionKey);
 }

@@ -68,10 +68,10 @@ public sealed class FocusTests : IDisposable
 
         Assert.Equal(["top-left", "top-right", "lower", "top-left"], TabWalk(4));
         Assert.Equal(["lower", "top-right"], TabWalk(2, shift: true));
-        Assert.True(_s.Events.FocusVisible);
+        Assert.True(_s.Events.Keyboard.FocusVisible);
 
         _s.Tap(700, 1560);
-        Assert.False(_s.Events.FocusVisible); // a pointer press hides the ring
+        Assert.False(_s.Events.Keyboard.FocusVisible); // a pointer press hides the ring
     }
 
     [Fact]
@@ -140,7 +140,7 @@ public sealed class FocusTests : IDisposable
         _s.Key(KeyCode.Return);
         _s.Step();
         Assert.Equal(["button:key Return", "button:down"], _s.Log);
-        Assert.Equal(button, _s.Events.KeyboardPressed);
+        Assert.Equal(button, _s.Events.Keyboard.KeyboardPressed);
         Input.Input.Enqueue(InputEvent.KeyPress(KeyCode.Return, repeat: true));
         _s.Step();
         Input.Input.Enqueue(InputEvent.KeyRelease(KeyCode.Return));
@@ -148,7 +148,7 @@ public sealed class FocusTests : IDisposable
         Press(KeyCode.Space);
 
         Assert.Equal(["button:key Return", "button:down", "button:key Return", "button:up", "button:click", "button:key Space", "button:down", "button:up", "button:click"], _s.Log);
-        Assert.Null(_s.Events.KeyboardPressed);
+        Assert.Null(_s.Events.Keyboard.KeyboardPressed);
     }
 
     [Theory]
@@ -177,7 +177,7 @@ public sealed class FocusTests : IDisposable
         _s.Step();
 
         Assert.Equal(["button:exit", "button:up"], _s.Log.Where(l => l.StartsWith("button:", StringComparison.Ordinal) && !l.Contains("key", StringComparison.Ordinal)));
-        Assert.Null(_s.Events.KeyboardPressed);
+        Assert.Null(_s.Events.Keyboard.KeyboardPressed);
     }
 
     [Fact]

@@ -185,6 +185,52 @@ public sealed class PersistentDataTests : IDisposable
         Assert.Equal(0, game.Players[1].totalScore);
     }
 
+    // A slot of two holes as some build wrote it, with what the reader makes of its pars: members
+    // it does not know never cost the game, and pars that do not fit leave it without par.
+    [Theory]
+    [InlineData("\"par\": [4, 5], \"course\": \"Links\"", "4 5", "Links")]
+    [InlineData("\"par\": [4, 5], \"identity\": \"abc\", \"later\": {\"x\": [1]}", "4 5", "")]
+    [InlineData("\"somethingNew\": true", "-", "")]
+    [InlineData("\"par\": []", "-", "")]
+    [InlineData("\"par\": [4]", "-", "")]
+    [InlineData("\"par\": [4, 5, 3]", "-", "")]
+    [InlineData("\"par\": [0, 5]", "-", "")]
+    [InlineData("\"par\": [4, 10]", "-", "")]
+    [InlineData("\"par\": null, \"course\": null", "-", "")]
+    public void A_slot_keeps_its_game_whatever_members_it_adds_and_its_par_only_when_it_fits(string members, string par, string course)
+    {
+        Directory.CreateDirectory(_app.PdataDir);
+        File.WriteAllText(SlotFile(0), "{\"title\": \"t\", \"players\": [{\"index\": 0, \"name\": \"Zoë\", \"scoreAtHole\": [3, 6]}], " + members + "}");
+
+        var game = Manager.GetRecord()[0];
+
+        Assert.Equal("t", game.title);
+        Assert.Equal([3, 6], game.Players[0].scoreAtHole!);
+        Assert.Equal(par, game.par is null ? "-" : string.Join(" ", game.par));
+        Assert.Equal(par != "-", game.HasPar);
+        Assert.Equal(course, game.course);
+        Assert.False(File.Exists(SlotFile(0) + ".corrupt"));
+    }
+
+    [Fact]
+    public void Par_and_course_are_saved_as_added_members_and_a_game_without_them_is_written_as_before()
+    {
+        PlayGame("Ann");
+        Manager.SetParOfCurrent(true);
+        Manager.AddParAtHole(1);
+        Manager.GetCurrent()!.course = "Links";
+        Manager.SaveCurrentGame();
+        PlayGame("Bob");
+        Manager.SaveCurrentGame();
+
+        Assert.EndsWith("    ],\n    \"par\": [\n        3,\n        4\n    ],\n    \"course\": \"Links\"\n}", SlotText(1));
+        Assert.DoesNotContain("par", SlotText(0));
+        PersistentData.Load();
+        Assert.Equal([3, 4], Manager.GetRecord()[1].par!);
+        Assert.Equal("Links", Manager.GetRecord()[1].course);
+        Assert.Null(Manager.GetRecord()[0].par);
+    }
+
     [Theory]
     [InlineData("{\"title\": \"x\", \"players\": [")]
     [InlineData("not json")]

@@ -370,7 +370,7 @@ public sealed class GameInPlaySceneTests : IDisposable
     private static List<string> FocusOrder()
     {
         var order = new List<ScreenObject>();
-        Engine.Events.EventSystem.Current!.GetFocusOrder(order);
+        Engine.Events.FocusSystem.Current!.GetFocusOrder(order);
         return [.. order.Select(o => o.Name)];
     }
 

@@ -36,7 +36,7 @@ public sealed class KeyboardPopupSceneTests : IDisposable
     private List<string> OrderInside(string popup)
     {
         var order = new List<ScreenObject>();
-        EventSystem.Current!.GetFocusOrder(order);
+        FocusSystem.Current!.GetFocusOrder(order);
         var root = _app!.Get(popup).Path + "/";
         Assert.All(order, o => Assert.StartsWith(root, o.Path, StringComparison.Ordinal));
         return order.Select(o => o.Name).ToList();
@@ -107,7 +107,7 @@ public sealed class KeyboardPopupSceneTests : IDisposable
         Assert.True(app.Get("current-game/card-grid").ActiveInHierarchy);
 
         var order = new List<ScreenObject>();
-        EventSystem.Current!.GetFocusOrder(order);
+        FocusSystem.Current!.GetFocusOrder(order);
         Assert.DoesNotContain(order, o => o.Path.Contains("/table/", StringComparison.Ordinal) || o.Name.StartsWith("btn-player-", StringComparison.Ordinal));
         var heads = order.Where(o => o.GetComponent<vk.plov.popup.CardColumnHeader>() is not null).ToList();
         Assert.Equal(3, heads.Count);
@@ -119,7 +119,7 @@ public sealed class KeyboardPopupSceneTests : IDisposable
         Key(KeyCode.Space);
         Assert.Null(MenuManager.Instance.currentPopup);
 
-        EventSystem.Current.Focus(heads[0]);
+        FocusSystem.Current!.Focus(heads[0]);
         Key(KeyCode.RightArrow);
         Key(KeyCode.RightArrow);
         Assert.Equal(heads[2], Focused);

@@ -80,7 +80,7 @@ public sealed class KeyboardSceneTests : IDisposable
     {
         ToNames(12);
         var order = new List<ScreenObject>();
-        EventSystem.Current!.GetFocusOrder(order);
+        FocusSystem.Current!.GetFocusOrder(order);
 
         Assert.Equal(["btn-previous", .. Enumerable.Range(0, 12).Select(i => $"input-player-{i:00}"), "btn-next"], order.Select(o => o.Name));
         Assert.All(order, o => Assert.True(CanvasGroup.AlphaAt(o) > 0.99f && CanvasGroup.IsInteractableAt(o), o.Path));
@@ -242,8 +242,8 @@ public sealed class KeyboardMonkeySceneTests
             app.Run.Run.StepSeconds(0.5);
             var events = EventSystem.Current!;
             var trail = $"seed {seed}: {string.Join(", ", done)}";
-            Assert.True(events.CurrentSelected is null || events.CanFocus(events.CurrentSelected), $"focus on {events.CurrentSelected?.Path} after {trail}");
-            Assert.Null(events.KeyboardPressed);
+            Assert.True(events.CurrentSelected is null || events.Keyboard.CanFocus(events.CurrentSelected), $"focus on {events.CurrentSelected?.Path} after {trail}");
+            Assert.Null(events.Keyboard.KeyboardPressed);
             if (GameManager.Instance.GetCurrent() is { } game)
             {
                 Assert.InRange(game.Players.Count, 0, 12);

@@ -123,6 +123,19 @@ internal sealed class MainSceneRun : IDisposable
         Settle();
     }
 
+    /// <summary>The key with Ctrl held (Ctrl+Z), pressed and released on separate frames, then lets animations end.</summary>
+    public void CtrlKey(KeyCode key)
+    {
+        Input.Enqueue(InputEvent.KeyPress(KeyCode.LeftControl));
+        Run.Step();
+        Input.Enqueue(InputEvent.KeyPress(key));
+        Run.Step();
+        Input.Enqueue(InputEvent.KeyRelease(key));
+        Input.Enqueue(InputEvent.KeyRelease(KeyCode.LeftControl));
+        Run.Step();
+        Settle();
+    }
+
     public void Dispose() => Run.Dispose();
 
     public static Vector2 Centre(ScreenObject o)

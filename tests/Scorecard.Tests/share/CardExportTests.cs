@@ -54,7 +54,8 @@ public sealed class CardExportTests : IDisposable
 
         var (names, strokes, totals, places) = ReadBack(CardExport.Write(game, format, CardLabels.English), separator);
 
-        Assert.Equal(game.Players.Select(p => p.name), names);
+        // Whole, and taken as text: only the formula-like "=1+2" gains its apostrophe.
+        Assert.Equal(game.Players.Select(p => p.name == "=1+2" ? "'=1+2" : p.name), names);
         Assert.Equal(game.Players.Select(p => p.scoreAtHole!), strokes);
         Assert.Equal(game.Players.Select(p => p.totalScore.ToString(System.Globalization.CultureInfo.InvariantCulture)), totals);
         Assert.Equal(Places.Of(game.Players).Select(p => p.ToString(System.Globalization.CultureInfo.InvariantCulture)), places);

@@ -45,6 +45,35 @@ public sealed class ShareSceneTests : IDisposable
         Assert.Equal("popup-share", MenuManager.Instance.currentPopup?.Name);
     }
 
+    // The saved CSV opens in columns where the language's spreadsheets look for them: a comma for
+    // English, a semicolon where the decimal mark is a comma; UTF-8 marked as such, no "sep=" line.
+    [Theory]
+    [InlineData("en", ',')]
+    [InlineData("ge", ';')]
+    [InlineData("fr", ';')]
+    [InlineData("sw", ';')]
+    public void The_saved_csv_has_a_byte_order_mark_and_the_language_separator_and_its_notice_opens_the_folder(string language, char separator)
+    {
+        vk.plov.language.LanguageManager.Instance.SetCurrent(language);
+        OpenSavedGameCard();
+        _app.Click("selected-game/popup-share/card/btn-export-csv");
+
+        var folder = Path.Combine(_documents, ExportFolder.FOLDER_NAME);
+        var bytes = File.ReadAllBytes(Path.Combine(folder, "2026-12-21_18-30.csv"));
+        Assert.Equal([0xEF, 0xBB, 0xBF], bytes[..3]);
+        var text = System.Text.Encoding.UTF8.GetString(bytes[3..]);
+        Assert.Equal(CardExport.Csv(GameManager.Instance.GetCurrent()!, ShareActions.Labels(), separator), text);
+        Assert.StartsWith(ShareActions.Labels().Hole + separator + "\"Ann, \"\"the Ace\"\"\"" + separator, text);
+        Assert.DoesNotContain("sep=", text);
+
+        var platform = (Engine.Platform.TestPlatform)Engine.Storage.Application.Platform;
+        Assert.True(_app.Get("canvas/notice/btn-notice-action").ActiveSelf);
+        Assert.Equal(vk.plov.language.LanguageManager.Instance.GetDictionaryValue(ShareActions.OPEN_FOLDER_KEY), _app.Text("canvas/notice/btn-notice-action/txt-label"));
+        _app.Click("canvas/notice/btn-notice-action");
+        Assert.Equal([folder], platform.OpenedFolders);
+        Assert.False(Notice.IsShown);
+    }
+
     [Fact]
     public void Copy_puts_the_card_on_the_clipboard_as_a_table()
     {

@@ -14,12 +14,18 @@ namespace Engine.Events;
 /// inside a group), the arrows go to the nearest one in their direction, and Enter or Space press
 /// the focused control with the pointer's own notifications: down when the key goes down, up and
 /// click when it comes up. A focused object that stops being reachable loses the focus.
+/// It is a frame system of its own, added just before the <see cref="EventSystem"/>: its input
+/// step drops a focus gone out of sight, then the event system, walking the frame's input in
+/// arrival order, hands it each key and piece of text between the pointer's events. The focused
+/// object is the event system's selected one, shared with the pointer.
 /// </summary>
-public sealed partial class EventSystem
+public sealed class FocusSystem : IFrameSystem
 {
     /// <summary>Groups this transparent (or more) count as hidden.</summary>
     private const float HiddenAlpha = 0.01f;
 
+    private readonly EventSystem _events;
+    private readonly KeyboardEventData _keyboardData;
     private readonly List<FocusStop> _stops = [];
     private readonly List<FocusStop> _unitScratch = [];
     private readonly List<ScreenObject> _keyScopes = [];
@@ -29,6 +35,19 @@ public sealed partial class EventSystem
     private PointerEventData? _keyPressData;
     private ScreenObject? _keyPressed;
     private KeyCode _keyPressKey;
+    private bool _controlHeld;
+    private bool _shiftHeld;
+
+    /// <summary>The focus of the keyboard beside <paramref name="events"/>, whose selection and hit tests it uses.</summary>
+    public FocusSystem(EventSystem events)
+    {
+        ArgumentNullException.ThrowIfNull(events);
+        _events = events;
+        _keyboardData = new KeyboardEventData(events);
+    }
+
+    /// <summary>The focus of the run in progress, or null when none is booted.</summary>
+    public static FocusSystem? Current => Runtime.HasCurrent ? Runtime.Current.GetSystem<FocusSystem>() : null;
 
     /// <summary>One control in the keyboard's order, with its screen bounds and the group it belongs to.</summary>
     private readonly record struct FocusStop(ScreenObject Target, Rect Bounds, FocusGroup? Group);
@@ -82,7 +101,7 @@ public sealed partial class EventSystem
         {
             return cached;
         }
-        var hit = RaycastTop(point).ScreenObject;
+        var hit = _events.RaycastTop(point).ScreenObject;
         if (_cachingTopmost)
         {
             _topmostCache[point] = hit;
@@ -113,7 +132,7 @@ public sealed partial class EventSystem
     {
         if (target is null)
         {
-            SetSelected(null);
+            _events.SetSelected(null);
             return;
         }
         FocusVisible = true;
@@ -123,8 +142,8 @@ public sealed partial class EventSystem
             ReleaseKeyboardPress(click: false);
         }
         ScrollIntoView(target);
-        SetSelected(target);
-        if (CurrentSelected == target && target.GetComponent<InputField>() is { IsFocused: true } field)
+        _events.SetSelected(target);
+        if (_events.CurrentSelected == target && target.GetComponent<InputField>() is { IsFocused: true } field)
         {
             field.SelectAll();
         }
@@ -135,7 +154,7 @@ public sealed partial class EventSystem
     }
 
     /// <summary>Moves the focus <paramref name="step"/> places along the Tab order (wrapping); true when it moved.</summary>
-    public bool MoveFocus(int step) => MoveFocusFrom(CurrentSelected, step);
+    public bool MoveFocus(int step) => MoveFocusFrom(_events.CurrentSelected, step);
 
     /// <summary>
     /// Moves the focus to the nearest control in <paramref name="direction"/> (screen axes: up is +y),
@@ -144,7 +163,7 @@ public sealed partial class EventSystem
     /// </summary>
     public bool MoveFocus(Vector2 direction)
     {
-        var from = CurrentSelected;
+        var from = _events.CurrentSelected;
         BuildStops();
         if (_stops.Count == 0)
         {
@@ -197,6 +216,49 @@ public sealed partial class EventSystem
         ReleaseKeyboardPress(click: true);
     }
 
+    void IFrameSystem.ProcessInput() => DropHiddenFocus();
+
+    /// <summary>
+    /// One key or text event of the frame, handed over by the event system in arrival order (main
+    /// thread, in the frame's input step).
+    /// </summary>
+    internal void Handle(InputEvent e)
+    {
+        switch (e.Kind)
+        {
+            case InputEventKind.KeyDown:
+                TrackModifier(e.Key, true);
+                DispatchKey(e.Key, null, e.Ctrl || _controlHeld, e.Shift || _shiftHeld, e.Repeat);
+                break;
+            case InputEventKind.KeyUp:
+                TrackModifier(e.Key, false);
+                KeyReleased(e.Key);
+                break;
+            case InputEventKind.Text:
+                if (!string.IsNullOrEmpty(e.Text))
+                {
+                    DispatchKey(KeyCode.None, e.Text, e.Ctrl || _controlHeld, e.Shift || _shiftHeld, false);
+                }
+                break;
+        }
+    }
+
+    /// <summary>A pointer press: the user has left the keyboard, so the ring goes.</summary>
+    internal void PointerPressed() => FocusVisible = false;
+
+    private void TrackModifier(KeyCode key, bool down)
+    {
+        switch (key)
+        {
+            case KeyCode.LeftControl or KeyCode.RightControl or KeyCode.LeftCommand or KeyCode.RightCommand:
+                _controlHeld = down;
+                break;
+            case KeyCode.LeftShift or KeyCode.RightShift:
+                _shiftHeld = down;
+                break;
+        }
+    }
+
     /// <summary>Before each frame's keys: a focus the user can no longer see, or a control that will not take it, goes.</summary>
     private void DropHiddenFocus()
     {
@@ -204,9 +266,9 @@ public sealed partial class EventSystem
         {
             ReleaseKeyboardPress(click: false);
         }
-        if (CurrentSelected is { } selected && (!IsReachable(selected) || (HasFocusable(selected) && !IsFocusable(selected))))
+        if (_events.CurrentSelected is { } selected && (!IsReachable(selected) || (HasFocusable(selected) && !IsFocusable(selected))))
         {
-            SetSelected(null);
+            _events.SetSelected(null);
         }
     }
 
@@ -218,7 +280,7 @@ public sealed partial class EventSystem
     private void DispatchKey(KeyCode key, string? text, bool control, bool shift, bool repeat)
     {
         DropHiddenFocus();
-        var target = CurrentSelected;
+        var target = _events.CurrentSelected;
         _keyboardData.Reset();
         _keyboardData.Key = key;
         _keyboardData.Text = text;
@@ -269,7 +331,7 @@ public sealed partial class EventSystem
                 break;
             case KeyCode.Return or KeyCode.KeypadEnter or KeyCode.Space when !repeat:
                 // A text field takes the space as typing, never as a press of the field.
-                if (CurrentSelected is { } focused && IsFocusable(focused) && focused.GetComponent<InputField>() is not { IsFocused: true })
+                if (_events.CurrentSelected is { } focused && IsFocusable(focused) && focused.GetComponent<InputField>() is not { IsFocused: true })
                 {
                     FocusVisible = true;
                     PressByKeyboard(focused, key);
@@ -290,7 +352,7 @@ public sealed partial class EventSystem
     /// <summary>Enter in a text field ends its edit (the field lets go of the focus): the focus moves on.</summary>
     private void AfterFieldEnter(ScreenObject field)
     {
-        if (CurrentSelected is null && IsReachable(field))
+        if (_events.CurrentSelected is null && IsReachable(field))
         {
             MoveFocusFrom(field, 1, skipSelf: true);
         }
@@ -302,7 +364,7 @@ public sealed partial class EventSystem
         {
             ReleaseKeyboardPress(click: false);
         }
-        var data = _keyPressData ??= new PointerEventData(this);
+        var data = _keyPressData ??= new PointerEventData(_events);
         var centre = target.Transform.WorldRect.Center;
         data.Reset();
         data.Position = centre;

@@ -1,0 +1,48 @@
+using Engine.Core;
+using Engine.UI;
+using vk.plov.language;
+
+namespace vk.plov.popup;
+
+/// <summary>
+/// Who leads the game in play, at a glance on the score card: the players in first place by the
+/// game's one ranking rule, with their score to par when the game has par. Empty while nobody
+/// has a stroke.
+/// </summary>
+public sealed class LeaderDisplay : Behaviour
+{
+    public const string LEADER_KEY = "leader";
+    public const string LEADERS_KEY = "leaders";
+
+    [Serialized] private TextLabel? _txt_Leader = null;
+
+    protected override void Start()
+    {
+        GameManager.Instance.SubscribeToEvent(UpdateDisplay);
+        LanguageManager.Instance.SubscribeToEvent(UpdateDisplay);
+        UpdateDisplay();
+    }
+
+    public void UpdateDisplay()
+    {
+        if (_txt_Leader is null || GameManager.Instance.GetCurrent() is not { } game)
+        {
+            return;
+        }
+        _txt_Leader.Text = TextOf(game);
+    }
+
+    /// <summary>"Leading: Ann (−2)", "Leading: Ann, Bob", or "" before the first stroke.</summary>
+    public static string TextOf(Game game)
+    {
+        var places = Places.Of(game);
+        var leaders = game.Players.Where((_, i) => places[i] == 1).ToList();
+        if (leaders.Count == 0)
+        {
+            return "";
+        }
+        var format = LanguageManager.Instance.GetDictionaryValue(leaders.Count == 1 ? LEADER_KEY : LEADERS_KEY);
+        var text = format.Replace("{0}", string.Join(", ", leaders.Select(p => p.name)), StringComparison.Ordinal);
+        return ScoreToPar.Of(game, leaders[0]) is { } toPar ? text + " (" + ScoreToPar.Text(toPar) + ")" : text;
+    }
+}
