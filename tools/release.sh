@@ -3,13 +3,16 @@
 # win-x64 and osx-arm64) into dist/scorecard-RID/, packed as dist/scorecard-RID.tar.gz (.zip for
 # Windows). A platform built on its own kind of system (linux-x64 here) gets a native
 # ahead-of-time build; the others a single-file ReadyToRun executable with the .NET runtime in it.
-# Each folder holds the executable, its native libraries and Assets/; Linux adds a desktop entry,
-# the 256 px icon and install.sh.
+# Every release carries LICENSE, THIRD-PARTY-NOTICES.txt and CHANGELOG.md. Linux adds the menu
+# entry, the 256 px icon, the AppStream metainfo (all named org.scorecard.app) and install.sh, and
+# its native libraries are stripped; macOS is an app bundle, Scorecard.app.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
 rids=("$@")
 [ ${#rids[@]} -gt 0 ] || rids=(linux-x64 win-x64 osx-arm64)
+id=org.scorecard.app
+version=$(sed -n 's:.*<Version>\(.*\)</Version>.*:\1:p' Directory.Build.props | head -n 1)
 
 case "$(uname -s)-$(uname -m)" in
   Linux-x86_64) native=linux-x64 ;;
@@ -24,21 +27,29 @@ for rid in "${rids[@]}"; do
   out="dist/scorecard-$rid"
   rm -rf "$out"
   if [ "$rid" = "$native" ]; then
-    echo "== $rid: native ahead-of-time build"
+    echo "== $rid $version: native ahead-of-time build"
     dotnet publish src/Scorecard -c Release -r "$rid" -p:PublishAot=true -o "$out" -v q
   else
-    echo "== $rid: single-file ReadyToRun build"
+    echo "== $rid $version: single-file ReadyToRun build"
     dotnet publish src/Scorecard -c Release -r "$rid" --self-contained \
       -p:PublishSingleFile=true -p:PublishReadyToRun=true -p:IncludeNativeLibrariesForSelfExtract=true \
       -o "$out" -v q
   fi
   # Debug symbols stay out of the release.
   rm -f "$out"/*.pdb "$out"/*.dbg
+  cp LICENSE THIRD-PARTY-NOTICES.txt CHANGELOG.md "$out/"
   case "$rid" in
     linux-*)
-      cp packaging/linux/scorecard.desktop packaging/linux/install.sh "$out/"
-      cp src/Scorecard/Assets/icon.png "$out/scorecard.png"
+      cp "packaging/linux/$id.desktop" "packaging/linux/$id.metainfo.xml" packaging/linux/install.sh "$out/"
+      cp src/Scorecard/Assets/icon.png "$out/$id.png"
       chmod +x "$out/install.sh" "$out/Scorecard"
+      # The packages' native libraries carry their symbol tables; the program needs none of them.
+      for lib in "$out"/*.so; do
+        [ -e "$lib" ] && strip --strip-unneeded "$lib"
+      done
+      ;;
+    osx-*)
+      tools/macos-bundle.sh "$out" "$version"
       ;;
   esac
   rm -f "dist/scorecard-$rid.tar.gz" "dist/scorecard-$rid.zip"

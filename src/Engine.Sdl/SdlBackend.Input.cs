@@ -122,6 +122,12 @@ public sealed unsafe partial class SdlBackend
                     Engine.Input.Input.Enqueue(InputEvent.Scroll(box.ToScreen(e.wheel.mouse_x * density, e.wheel.mouse_y * density),
                         new Vector2(e.wheel.x * flip, e.wheel.y * flip)));
                     break;
+                case SDL_EventType.SDL_EVENT_SYSTEM_THEME_CHANGED:
+                    ReadSystemTheme();
+                    break;
+                case SDL_EventType.SDL_EVENT_KEY_DOWN when TakeWindowKey(e.key):
+                case SDL_EventType.SDL_EVENT_KEY_UP when e.key.key == SDL_Keycode.SDLK_F11:
+                    break;
                 case SDL_EventType.SDL_EVENT_KEY_DOWN:
                     EnqueueKey(e.key, down: true);
                     break;

@@ -50,6 +50,7 @@ public sealed unsafe partial class SdlBackend : IWindowBackend
             return;
         }
         SDL_SetHint(SDL_HINT_MOUSE_FOCUS_CLICKTHROUGH, "1");
+        ApplyIdentity();
         if (SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO))
         {
             _videoStarted = 1;
@@ -114,6 +115,10 @@ public sealed unsafe partial class SdlBackend : IWindowBackend
         }
         // The first click on a window that is not focused yet still counts as a click.
         SDL_SetHint(SDL_HINT_MOUSE_FOCUS_CLICKTHROUGH, "1");
+        if (Volatile.Read(ref _videoStarted) == 0)
+        {
+            ApplyIdentity();
+        }
         if (Interlocked.Exchange(ref _videoStarted, 0) == 0 && !SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO))
         {
             throw new InvalidOperationException($"No window can be opened (SDL video: {SDL_GetError()}). Is there a display? Use --headless to run without one.");
@@ -138,6 +143,7 @@ public sealed unsafe partial class SdlBackend : IWindowBackend
         SDL_SetRenderVSync(_renderer, 0);
         _painter = new FramePainter(_renderer, _fonts);
         DisplayRefreshRate = ReadRefreshRate(SDL_GetDisplayForWindow(_window));
+        ReadSystemTheme();
         InstallClipboard();
     }
 

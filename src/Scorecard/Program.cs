@@ -1,5 +1,4 @@
 using System.CommandLine;
-using System.CommandLine.Help;
 using System.Globalization;
 
 /// <summary>The executable's entry: parses the command line and hands over to <see cref="Startup"/>.</summary>
@@ -7,21 +6,27 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
-        var export = args.Length > 0 && IsCommand(args[0]);
-        // A window is wanted unless the line asks for none.
-        var window = !export && !args.Any(a => a is "--headless" or "--help" or "-h" or "-?");
-        Startup.BeginWarmUp(window);
         if (args.Length == 0)
         {
             // The usual start: nothing to read, so the parser is not even loaded.
+            Startup.BeginWarmUp(window: true);
             return Startup.Run(new Startup.Options(), Console.Error);
         }
-        if (export)
+        var subcommand = IsSubcommand(args[0]);
+        // A window is wanted unless the line asks for none.
+        var window = !subcommand && !args.Any(a => a is "--headless" or "--help" or "-h" or "-?" or "--version");
+        if (subcommand)
         {
             return Run(args, Console.Out, Console.Error);
         }
+        Startup.BeginWarmUp(window);
         // Reading the command line (much of it compiling the parser) and connecting to the display overlap.
-        var parsing = Task.Run(() => (Code: Parse(args, Console.Out, Console.Error, out var options), Options: options));
+        var parsing = Task.Run(() =>
+        {
+            Startup.Options? options = null;
+            var code = Guarded(Console.Error, () => Parse(args, Console.Out, Console.Error, out options));
+            return (Code: code, Options: options);
+        });
         if (window)
         {
             Windows.ConnectToDisplay();
@@ -33,26 +38,53 @@ internal static class Program
     /// <summary>The desktop window's back-ends; the one place the app names its back-end.</summary>
     internal static Engine.Platform.IWindowBackendFactory Windows => WindowFactory.Value;
 
-    private static readonly Lazy<Engine.Platform.IWindowBackendFactory> WindowFactory = new(() => new Engine.Sdl.SdlBackendFactory());
+    private static readonly Lazy<Engine.Platform.IWindowBackendFactory> WindowFactory = new(() => new Engine.Sdl.SdlBackendFactory(new Engine.Platform.AppIdentity(Startup.TITLE, AppVersion.Text, Startup.PACKAGE_IDENTIFIER)));
 
-    /// <summary>0 on a normal end or --help, 1 when the app cannot start, 2 for a bad command line.</summary>
+    /// <summary>
+    /// 0 on a normal end, --help or --version, 1 when the app cannot start or its output cannot be
+    /// written, 2 for a bad command line; a subcommand gives its own code.
+    /// </summary>
     internal static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
     {
-        if (args.Count > 0 && args[0] == vk.plov.share.ExportCommand.NAME)
-        {
-            return vk.plov.share.ExportCommand.Run([.. args.Skip(1)], output, error);
-        }
-        if (args.Count > 0 && args[0] is vk.plov.archive.ArchiveCommand.BACKUP or vk.plov.archive.ArchiveCommand.RESTORE)
-        {
-            return vk.plov.archive.ArchiveCommand.Run(args[0], [.. args.Skip(1)], output, error);
-        }
-        var code = Parse(args, output, error, out var options);
+        Startup.Options? options = null;
+        var code = Guarded(error, () => Parse(args, output, error, out options));
         return options is null ? code : Startup.Run(options, error);
     }
 
-    // The commands that run without a window.
-    private static bool IsCommand(string arg) =>
-        arg is vk.plov.share.ExportCommand.NAME or vk.plov.archive.ArchiveCommand.BACKUP or vk.plov.archive.ArchiveCommand.RESTORE;
+    /// <summary>The commands beside the app's own start, each a word before its options.</summary>
+    internal static IEnumerable<Command> Subcommands(TextWriter output, TextWriter error) =>
+    [
+        vk.plov.share.ExportCommand.Create(output, error),
+        vk.plov.archive.ArchiveCommand.Create(vk.plov.archive.ArchiveCommand.BACKUP, output, error),
+        vk.plov.archive.ArchiveCommand.Create(vk.plov.archive.ArchiveCommand.RESTORE, output, error),
+    ];
+
+    private static bool IsSubcommand(string word) => Subcommands(TextWriter.Null, TextWriter.Null).Any(c => c.Name == word);
+
+    /// <summary>
+    /// Runs a parse whose help, version or subcommand writes to standard output: output that
+    /// cannot be written (a full disk, a closed pipe) is one line on <paramref name="error"/> and
+    /// exit code 1, never an unhandled exception.
+    /// </summary>
+    private static int Guarded(TextWriter error, Func<int> parse)
+    {
+        try
+        {
+            return parse();
+        }
+        catch (IOException e)
+        {
+            try
+            {
+                error.WriteLine($"scorecard: the output cannot be written: {e.Message}");
+            }
+            catch (IOException)
+            {
+                // Standard error is gone too: the exit code is all that is left to say it.
+            }
+            return 1;
+        }
+    }
 
     /// <summary>
     /// Parses the arguments. A bad command line writes one line to <paramref name="error"/> and
@@ -70,6 +102,8 @@ internal static class Program
         var frames = new Option<long?>("--frames") { Description = "Stop after N frames.", HelpName = "N" };
         var script = new Option<string>("--script") { Description = "Automation script to run, one command a line.", HelpName = "FILE" };
         var seed = new Option<int?>("--seed") { Description = "Makes the app's random draws repeat from run to run.", HelpName = "N" };
+        var version = new Option<bool>("--version") { Description = "Show the version and exit; needs no display." };
+        var verbose = new Option<bool>("--verbose") { Description = "Also write the log's [info] lines to standard error (warnings and errors always show)." };
 
         screen.Validators.Add(r =>
         {
@@ -102,19 +136,40 @@ internal static class Program
 
         var root = new RootCommand("Scorecard: the score card of a golf-style game.")
         {
-            dataDir, screen, language, font, scene, headless, frames, script, seed,
+            dataDir, screen, language, font, scene, headless, frames, script, seed, verbose, version,
         };
+        // The parser's own version option says the host's version when the app runs inside another
+        // process (a test host); this one says the app's.
+        root.Options.Remove(root.Options.OfType<VersionOption>().Single());
+        foreach (var command in Subcommands(output, error))
+        {
+            root.Subcommands.Add(command);
+        }
+        // The app's own start is the root's action (run by the caller with the options read here).
+        root.SetAction(_ => 0);
         var result = root.Parse(args);
         if (result.Errors.Count > 0)
         {
-            error.WriteLine($"scorecard: {result.Errors[0].Message} (see --help)");
+            // A subcommand's fault names the subcommand, so that its help is the one pointed at.
+            var said = result.CommandResult.Command == root ? "scorecard" : "scorecard " + result.CommandResult.Command.Name;
+            error.WriteLine($"{said}: {result.Errors[0].Message} (see {said} --help)");
             return 2;
         }
-        if (result.Action is HelpAction)
+        if (result.Action is not null && result.Action != root.Action)
         {
-            return result.Invoke(new InvocationConfiguration { Output = output, Error = error });
+            // --help, --version or a subcommand: it writes what it has to and decides the exit code.
+            // Its exceptions are the caller's (a full disk is one line there, not a stack trace).
+            var code = result.Invoke(new InvocationConfiguration { Output = output, Error = error, EnableDefaultExceptionHandler = false });
+            output.Flush();
+            return code;
         }
 
+        if (result.GetValue(version))
+        {
+            output.WriteLine(AppVersion.Text);
+            output.Flush();
+            return 0;
+        }
         TryParseScreen(result.GetValue(screen), out var width, out var height);
         options = new Startup.Options
         {
@@ -128,6 +183,7 @@ internal static class Program
             Frames = result.GetValue(frames),
             Script = result.GetValue(script),
             Seed = result.GetValue(seed),
+            Verbose = result.GetValue(verbose),
         };
         return 0;
     }

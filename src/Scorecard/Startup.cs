@@ -51,6 +51,9 @@ internal static class Startup
         /// <summary>Log lines to standard error (tests turn it off).</summary>
         public bool LogToConsole { get; init; } = true;
 
+        /// <summary>Standard error gets the log's [info] lines too, not only its warnings and errors.</summary>
+        public bool Verbose { get; init; }
+
         /// <summary>Extra log sinks (tests).</summary>
         public IReadOnlyList<ILogSink> LogSinks { get; init; } = [];
     }
@@ -214,6 +217,7 @@ internal static class Startup
                 Backend = backend,
                 Platform = new DesktopPlatform(options.Language, PACKAGE_IDENTIFIER, options.Seed) { Advertising = new vk.plov.reviewmanagement.HouseAdvertKit() },
                 LogToConsole = options.LogToConsole,
+                ConsoleLogLevel = options.Verbose ? LogLevel.Info : LogLevel.Warning,
                 LogSinks = options.LogSinks,
                 // The window rests while nothing changes; headless runs step every frame.
                 SleepWhenIdle = backend is IWindowBackend,

@@ -142,16 +142,16 @@ internal sealed class PropertyBinding
                 _group!.Interactable = v > 0.5f;
                 break;
             case AnimationProperty.ColorR:
-                _graphic!.Color = _graphic.Color with { R = v };
+                _graphic!.Animate(_graphic.Color with { R = v });
                 break;
             case AnimationProperty.ColorG:
-                _graphic!.Color = _graphic.Color with { G = v };
+                _graphic!.Animate(_graphic.Color with { G = v });
                 break;
             case AnimationProperty.ColorB:
-                _graphic!.Color = _graphic.Color with { B = v };
+                _graphic!.Animate(_graphic.Color with { B = v });
                 break;
             case AnimationProperty.ColorA:
-                _graphic!.Color = _graphic.Color with { A = v };
+                _graphic!.Animate(_graphic.Color with { A = v });
                 break;
             case AnimationProperty.Brightness:
                 WriteBrightness(v);
@@ -174,7 +174,7 @@ internal sealed class PropertyBinding
             _baseColor = current;
         }
         var c = new Color(_baseColor.R * v, _baseColor.G * v, _baseColor.B * v, current.A);
-        _graphic.Color = c;
+        _graphic!.Animate(c);
         _written = c;
         _hasWritten = true;
         _brightness = v;

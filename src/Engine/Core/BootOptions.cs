@@ -32,6 +32,9 @@ public sealed class BootOptions
     /// <summary>Log lines to standard error.</summary>
     public bool LogToConsole { get; init; } = true;
 
+    /// <summary>The least level of a line standard error shows (the log file keeps every line).</summary>
+    public LogLevel ConsoleLogLevel { get; init; } = LogLevel.Info;
+
     /// <summary>Log lines to log.txt in the data folder.</summary>
     public bool LogToFile { get; init; } = true;
 

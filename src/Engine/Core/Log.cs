@@ -88,9 +88,17 @@ public sealed class ConsoleLogSink : ILogSink
 
     public void Write(LogLine line)
     {
-        if (line.Level >= MinimumLevel)
+        if (line.Level < MinimumLevel)
+        {
+            return;
+        }
+        try
         {
             Console.Error.WriteLine($"[{LevelName(line.Level)}] {line.Text}");
+        }
+        catch (IOException)
+        {
+            // Standard error closed or full: the log file still has the line.
         }
     }
 

@@ -83,7 +83,7 @@ public sealed class Runtime : IDisposable
         }
         if (options.LogToConsole)
         {
-            Log.AddSink(new ConsoleLogSink());
+            Log.AddSink(new ConsoleLogSink { MinimumLevel = options.ConsoleLogLevel });
         }
         if (options.LogToFile)
         {
@@ -94,6 +94,8 @@ public sealed class Runtime : IDisposable
         var rate = backend.DisplayRefreshRate;
         Screen.RefreshRate = rate > 0 ? rate : 60;
         Time.Reset();
+        // A run starts in the light set; the app shows the dark one when its setting says so.
+        UI.Palette.IsDark = false;
         Engine.Input.Input.Reset();
         Lifecycle.ResetState();
         MainThread.Reset();
@@ -166,6 +168,8 @@ public sealed class Runtime : IDisposable
         busy |= Engine.Input.Input.Events.Count > 0;
         busy |= Components.RunStarts();
         busy |= MainThread.RunPending();
+        FollowSystemTheme();
+        busy |= FollowPalette();
         foreach (var s in _systems)
         {
             s.ProcessInput();
@@ -257,8 +261,69 @@ public sealed class Runtime : IDisposable
     /// <summary>Full collections <see cref="CompactAfterHeavyWork"/> made since boot.</summary>
     public int Compactions { get; private set; }
 
-    /// <summary>The colour behind everything the canvases draw.</summary>
-    public Color BackgroundColor { get; set; } = Color.FromHex("#F4F6F8");
+    private Color? _backgroundColor;
+    private int _paletteVersion = UI.Palette.Version;
+
+    private bool? _systemPrefersDark;
+    private bool _systemThemeRead;
+
+    /// <summary>Raised on the main thread, at the start of a frame, when the system's theme changed (its first reading included).</summary>
+    public event Action<bool?>? SystemThemeChanged;
+
+    /// <summary>The system's theme as last read: true dark, false light, null when the platform says nothing.</summary>
+    public bool? SystemPrefersDark => Backend.SystemPrefersDark;
+
+    private void FollowSystemTheme()
+    {
+        var now = Backend.SystemPrefersDark;
+        if (_systemThemeRead && now == _systemPrefersDark)
+        {
+            return;
+        }
+        _systemThemeRead = true;
+        _systemPrefersDark = now;
+        SystemThemeChanged?.Invoke(now);
+    }
+
+    /// <summary>Raised on the main thread when the palette switched sets and every graphic that follows it was recoloured.</summary>
+    public event Action? PaletteSwitched;
+
+    /// <summary>After a switch of the palette's set, gives every graphic that names its colour the new set's; true when it did.</summary>
+    private bool FollowPalette()
+    {
+        var version = UI.Palette.Version;
+        if (version == _paletteVersion)
+        {
+            return false;
+        }
+        _paletteVersion = version;
+        var palette = UI.Palette.Current;
+        foreach (var root in Scenes.AllRoots().ToList())
+        {
+            foreach (var obj in root.SelfAndDescendants())
+            {
+                foreach (var component in obj.Components)
+                {
+                    if (component is UI.Graphic graphic)
+                    {
+                        graphic.FollowPalette(palette);
+                    }
+                }
+            }
+        }
+        PaletteSwitched?.Invoke();
+        return true;
+    }
+
+    /// <summary>The colour behind everything the canvases draw: the palette's background (white without one) unless set.</summary>
+    public Color BackgroundColor
+    {
+        get => _backgroundColor ?? (UI.Palette.Current.TryGet(UI.Palette.BackgroundToken, out var c) ? c : Color.White);
+        set => _backgroundColor = value;
+    }
+
+    /// <summary>Gives the background back to the palette after it was set.</summary>
+    public void FollowPaletteBackground() => _backgroundColor = null;
 
     /// <summary>Runs frames until the app quits or <paramref name="maxFrames"/> frames have run.</summary>
     public void Run(long? maxFrames = null)

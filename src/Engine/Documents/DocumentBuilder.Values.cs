@@ -56,6 +56,11 @@ internal sealed partial class DocumentBuilder
         if (TryRead(site, value, member.Type, owner, out var result, member.Get(target)))
         {
             member.Set(target, result);
+            if (target is Engine.UI.Graphic graphic && member.Name == nameof(Engine.UI.Graphic.Color))
+            {
+                // A palette name keeps the graphic following the palette; a colour of its own stops that.
+                graphic.ColorToken = PaletteToken(value);
+            }
             if (target is Animator && member.Name == nameof(Animator.ControllerPath) && result is string path &&
                 !AnimatorController.TryLoad(path, out _, out var error))
             {
@@ -254,10 +259,20 @@ internal sealed partial class DocumentBuilder
         return false;
     }
 
-    // "#RRGGBB", "#RRGGBBAA" or [r, g, b] / [r, g, b, a] with channels from 0 to 1.
+    // "$name" (a colour of the palette), "#RRGGBB", "#RRGGBBAA" or [r, g, b] / [r, g, b, a] with channels from 0 to 1.
     private bool ReadColor(Site site, YamlNode node, out object? value)
     {
         value = null;
+        if (PaletteToken(node) is { } token)
+        {
+            if (Engine.UI.Palette.Current.TryGet(token, out var named))
+            {
+                value = named;
+                return true;
+            }
+            Fault(site, node, $"the palette has no colour named '{token}'");
+            return false;
+        }
         if (node is YamlScalarNode { Value: { } hex } && Color.TryParseHex(hex, out var c))
         {
             value = c;
@@ -271,6 +286,9 @@ internal sealed partial class DocumentBuilder
         Fault(site, node, $"'{Text(node)}' is not a colour (\"#RRGGBB\", \"#RRGGBBAA\" or [r, g, b, a] from 0 to 1)");
         return false;
     }
+
+    private static string? PaletteToken(YamlNode node) =>
+        node is YamlScalarNode { Value: ['$', .. var name] } && Engine.UI.Palette.IsTokenName(name) ? name : null;
 
     // Vector2 [x, y]; Vector3 [x, y] or [x, y, z]; Rect [x, y, width, height]; or a mapping {x:, y:, ...}.
     private bool ReadVector(Site site, YamlNode node, Type type, out object? value)

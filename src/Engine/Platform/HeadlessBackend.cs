@@ -14,6 +14,9 @@ public sealed class HeadlessBackend(double frameDuration = 1.0 / 60) : IBackend
 
     public double Now => _now;
 
+    /// <summary>The system's theme as the tests make it: null says nothing, as a desktop without a preference.</summary>
+    public bool? SystemPrefersDark { get; set; }
+
     public RecordingRenderer Recorder { get; } = new();
 
     public IRenderer Renderer => Recorder;

@@ -39,6 +39,12 @@ public interface IBackend : IDisposable
     /// <summary>Ends a <see cref="WaitForInput"/> in progress early; safe from any thread.</summary>
     void WakeUp() { }
 
+    /// <summary>
+    /// Whether the desktop asks programs for a dark look: true dark, false light, null when it says
+    /// nothing (read each frame; a change of the system's theme shows here).
+    /// </summary>
+    bool? SystemPrefersDark => null;
+
     /// <summary>True when the window must be shown again although nothing in it changed (exposed, resized, restored); reading it clears it.</summary>
     bool TakePresentRequest() => false;
 }

@@ -20,4 +20,17 @@ public interface IWindowBackend : IBackend
 
     /// <summary>After each frame is shown, on the main thread (the start-up benchmark stops its clock at the first).</summary>
     event Action? Presented;
+
+    /// <summary>
+    /// The window's size and place as it would open again: the size it had before it went full
+    /// screen, with the full screen flag (main thread, once open).
+    /// </summary>
+    WindowPlacement Placement { get; }
+
+    /// <summary>
+    /// Puts the opened window where <paramref name="placement"/> says, kept inside the visible
+    /// desktop: a size larger than the display shrinks to it, a place off every display moves onto
+    /// one (main thread, between <see cref="Open"/> and <see cref="Show"/>).
+    /// </summary>
+    void Place(WindowPlacement placement);
 }

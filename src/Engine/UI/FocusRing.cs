@@ -11,8 +11,8 @@ namespace Engine.UI;
 /// </summary>
 public static class FocusRing
 {
-    /// <summary>The accent of the palette.</summary>
-    public static readonly Color Colour = Color.FromHex("#3D5AFE");
+    /// <summary>The palette's focus colour (black without a palette), as the palette shows it now.</summary>
+    public static Color Colour => Palette.Current.TryGet(Palette.FocusToken, out var c) ? c : Color.Black;
 
     /// <summary>Screen pixels between the control's edge and the ring.</summary>
     public const float Gap = 6f;

@@ -9,8 +9,61 @@ namespace Engine.UI;
 /// </summary>
 public abstract class Graphic : Behaviour
 {
-    /// <summary>Multiplies everything the graphic draws; animated by the animator.</summary>
-    public Color Color { get; set; } = Color.White;
+    private Color _color = Color.White;
+    private string? _colorToken;
+
+    /// <summary>
+    /// Multiplies everything the graphic draws; animated by the animator. Setting it gives the
+    /// graphic a colour of its own: it stops following <see cref="ColorToken"/>.
+    /// </summary>
+    public Color Color
+    {
+        get => _color;
+        set
+        {
+            _color = value;
+            _colorToken = null;
+        }
+    }
+
+    /// <summary>An animated colour: the animator's writes keep the palette colour the graphic follows.</summary>
+    internal void Animate(Color color) => _color = color;
+
+    private float _tokenAlpha = 1f;
+
+    /// <summary>
+    /// The palette colour the graphic follows (a document's <c>$name</c>): setting it takes that
+    /// colour now, and the run gives it the other set's colour when the palette switches. Null (or
+    /// a name the palette lacks): the colour is the graphic's own and stays.
+    /// </summary>
+    public string? ColorToken
+    {
+        get => _colorToken;
+        set
+        {
+            _colorToken = value;
+            if (value is not null && Palette.Current.TryGet(value, out var c))
+            {
+                _color = c;
+                _tokenAlpha = c.A;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Takes the shown set's colour for <see cref="ColorToken"/>, keeping the share of its alpha an
+    /// animation or a state has faded it to (a disabled button stays faded).
+    /// </summary>
+    internal void FollowPalette(Palette palette)
+    {
+        if (_colorToken is null || !palette.TryGet(_colorToken, out var c))
+        {
+            return;
+        }
+        var share = _tokenAlpha > 0 ? _color.A / _tokenAlpha : 1f;
+        _color = c with { A = Math.Clamp(c.A * share, 0f, 1f) };
+        _tokenAlpha = c.A;
+    }
 
     /// <summary>Whether the pointer event system can hit this graphic.</summary>
     public bool RaycastTarget { get; set; } = true;

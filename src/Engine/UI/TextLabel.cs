@@ -11,8 +11,6 @@ namespace Engine.UI;
 /// </summary>
 public class TextLabel : Graphic
 {
-    private static readonly Color DefaultTextColor = Color.FromHex("#2B2D42");
-
     private readonly TextLayout _layout = new();
     private readonly List<TextSpan> _spans = [];
     private string _text = "";
@@ -32,9 +30,11 @@ public class TextLabel : Graphic
     private float _preferredHeight = -1;
     private float _preferredHeightWidth = float.NaN;
 
+    /// <summary>Text takes the palette's text colour (black without a palette) until told otherwise.</summary>
     public TextLabel()
     {
-        Color = DefaultTextColor;
+        Color = Color.Black;
+        ColorToken = Palette.TextToken;
     }
 
     /// <summary>The text as set (mark-up included for a <see cref="RichTextLabel"/>); null reads as empty.</summary>

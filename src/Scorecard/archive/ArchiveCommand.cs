@@ -17,25 +17,21 @@ internal static class ArchiveCommand
     public const string BACKUP = "backup";
     public const string RESTORE = "restore";
 
-    public static int Run(string name, IReadOnlyList<string> args, TextWriter output, TextWriter error)
+    /// <summary>The subcommand <paramref name="name"/> (backup or restore) of the root command line.</summary>
+    public static Command Create(string name, TextWriter output, TextWriter error)
     {
         var file = new Argument<string>("FILE") { Description = name == BACKUP ? "The backup file to write." : "The backup file to read." };
         var dataDir = new Option<string>("--data-dir") { Description = "Folder of the saved games (as for the app).", HelpName = "DIR" };
-        var command = new RootCommand(name == BACKUP
+        var command = new Command(name, name == BACKUP
             ? "Writes every archived game, with the courses, to one file."
             : "Merges a backup into the saved games: none is lost, none is there twice.") { file, dataDir };
-        var result = command.Parse(args);
-        if (result.Errors.Count > 0)
-        {
-            error.WriteLine($"scorecard {name}: {result.Errors[0].Message} (see scorecard {name} --help)");
-            return 2;
-        }
-        if (result.Action is System.CommandLine.Help.HelpAction)
-        {
-            return result.Invoke(new InvocationConfiguration { Output = output, Error = error });
-        }
-        var folder = Path.GetFullPath(result.GetValue(dataDir) is { Length: > 0 } d ? d : Application.DefaultDataPath(Startup.DATA_FOLDER_NAME));
-        var path = result.GetValue(file) ?? "";
+        command.SetAction(result => Run(name, result.GetValue(file) ?? "", result.GetValue(dataDir), output, error));
+        return command;
+    }
+
+    private static int Run(string name, string path, string? dataDir, TextWriter output, TextWriter error)
+    {
+        var folder = Path.GetFullPath(dataDir is { Length: > 0 } d ? d : Application.DefaultDataPath(Startup.DATA_FOLDER_NAME));
         try
         {
             return name == BACKUP ? Backup(folder, path, output, error) : Restore(folder, path, output, error);

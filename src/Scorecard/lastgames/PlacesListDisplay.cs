@@ -16,8 +16,11 @@ public sealed class PlacesListDisplay : Behaviour
     private const string PLACE_LABEL = "txt-place";
     private const string BADGE = "badge";
 
-    public static readonly Color[] MEDAL_COLORS = [Color.FromHex("#F2C94C"), Color.FromHex("#C9CED6"), Color.FromHex("#D9A066")];
-    public static readonly Color PLAIN_BADGE_COLOR = Color.FromHex("#EEF0F3");
+    private static readonly string[] MEDAL_TOKENS = ["medal-gold", "medal-silver", "medal-bronze"];
+    private const string PLAIN_BADGE_TOKEN = "field";
+
+    public static Color[] MEDAL_COLORS => [.. MEDAL_TOKENS.Select(Palette.Current.Get)];
+    public static Color PLAIN_BADGE_COLOR => Palette.Current.Get(PLAIN_BADGE_TOKEN);
 
     [Serialized] private ScreenObject[] _t_Rows = [];
 
@@ -51,7 +54,10 @@ public sealed class PlacesListDisplay : Behaviour
             Label(row, NAME_LABEL)?.Text = player.name;
             Label(row, SCORE_LABEL)?.Text = ScoreToPar.Beside(game, player);
             Label(row, PLACE_LABEL)?.Text = place == 0 ? PlaceText.NO_PLACE : place.ToString(CultureInfo.InvariantCulture);
-            Find(row, BADGE)?.GetComponent<Image>()?.Color = place is >= 1 and <= 3 ? MEDAL_COLORS[place - 1] : PLAIN_BADGE_COLOR;
+            var medal = place is >= 1 and <= 3;
+            Find(row, BADGE)?.GetComponent<Image>()?.ColorToken = medal ? MEDAL_TOKENS[place - 1] : PLAIN_BADGE_TOKEN;
+            // The place reads dark on a medal in either palette, and in the text colour on the plain badge.
+            Label(row, PLACE_LABEL)?.ColorToken = medal ? "on-go" : Palette.TextToken;
         }
     }
 

@@ -14,8 +14,10 @@ public sealed class NameLengthDisplay : Behaviour
     /// <summary>Characters before the limit at which the count appears.</summary>
     public const int SHOWN_WITHIN = 4;
 
-    public static readonly Color COUNT_COLOR = Color.FromHex("#6B7080");
-    public static readonly Color FULL_COLOR = Color.FromHex("#C8283C");
+    public const string COUNT_TOKEN = "text-secondary";
+    public const string FULL_TOKEN = "error-text";
+
+    public static Color FULL_COLOR => Palette.Current.Get(FULL_TOKEN);
 
     [Serialized] private InputField? _Field = null;
     [Serialized] private TextLabel? _txt_Count = null;
@@ -34,7 +36,7 @@ public sealed class NameLengthDisplay : Behaviour
         if (shown)
         {
             _txt_Count.Text = _counted.ToString(CultureInfo.InvariantCulture) + "/" + limit.ToString(CultureInfo.InvariantCulture);
-            _txt_Count.Color = _counted >= limit ? FULL_COLOR : COUNT_COLOR;
+            _txt_Count.ColorToken = _counted >= limit ? FULL_TOKEN : COUNT_TOKEN;
         }
     }
 }

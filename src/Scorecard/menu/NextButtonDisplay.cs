@@ -12,10 +12,9 @@ namespace vk.plov.menu;
 /// </summary>
 public sealed class NextButtonDisplay : Behaviour
 {
-    public static readonly Color GREEN = new(0f, 1f, 0.69f, 1f);
-    public static readonly Color RED = new(0.99f, 0.23f, 0.32f, 1f);
-    public static readonly Color CAPTION_ON_GREEN = Color.FromHex("#2B2D42");
-    public static readonly Color CAPTION_ON_RED = Color.FromHex("#FFFFFF");
+    // The game's GREEN (0, 1, 0.69) and RED (0.99, 0.23, 0.32) are the light palette's go and stop.
+    public static Color GREEN => Palette.Current.Get("go", dark: false);
+    public static Color RED => Palette.Current.Get("stop", dark: false);
 
     private Button? _NextButton;
     [Serialized] private Image? _BackgroundPressImage = null;
@@ -71,13 +70,13 @@ public sealed class NextButtonDisplay : Behaviour
         SetAlpha(_BackgroundBorderRedImage, green ? 0f : 1f);
         if (_BackgroundPressImage is not null)
         {
-            _BackgroundPressImage.Color = green ? GREEN : RED;
+            _BackgroundPressImage.ColorToken = green ? "go" : "stop";
         }
         SetAlpha(_IconOk, green ? 1f : 0f);
         SetAlpha(_IconForbidden, green ? 0f : 1f);
         if (_CaptionText is not null)
         {
-            _CaptionText.Color = green ? CAPTION_ON_GREEN : CAPTION_ON_RED;
+            _CaptionText.ColorToken = green ? "on-go" : "on-strong";
         }
         _NextButton?.SetStatus(green);
     }

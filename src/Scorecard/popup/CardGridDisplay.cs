@@ -27,10 +27,13 @@ public sealed class CardGridDisplay : Behaviour
     private const float HOLE_PAR_ROOM = 28;
     private const float HEAD_GAP = 6;
 
-    public static readonly Color PLAYED_COLOR = Color.FromHex("#2B2D42");
-    public static readonly Color NOT_PLAYED_COLOR = Color.FromHex("#9A9EAC");
-    public static readonly Color CURRENT_HEAD_COLOR = Color.FromHex("#DDE3FF");
-    public static readonly Color WINNER_COLOR = Color.FromHex("#3D5AFE");
+    // Palette colours: a played hole, one not played yet (and a place below the first), the chosen
+    // player's head, a head of another, the winner's place.
+    public const string PLAYED_COLOR = "text";
+    public const string NOT_PLAYED_COLOR = "text-muted";
+    public const string CURRENT_HEAD_COLOR = "accent-soft";
+    public const string OTHER_HEAD_COLOR = "surface";
+    public const string WINNER_COLOR = "accent-text";
 
     // Stroke counts as shown: 0 is a hole not played yet.
     private static readonly string[] StrokeTexts = [NOT_PLAYED, .. Enumerable.Range(1, 99).Select(n => n.ToString(CultureInfo.InvariantCulture))];
@@ -150,11 +153,11 @@ public sealed class CardGridDisplay : Behaviour
             Place(column.Head, i, HEAD_GAP);
             Place(column.Foot, i, 0);
             column.Name?.Text = player.name;
-            column.HeadImage?.Color = _ChoosesPlayer && ReferenceEquals(game.currentPlayer, player) ? CURRENT_HEAD_COLOR : Color.White;
+            column.HeadImage?.ColorToken = _ChoosesPlayer && ReferenceEquals(game.currentPlayer, player) ? CURRENT_HEAD_COLOR : OTHER_HEAD_COLOR;
             column.Total?.Text = player.totalScore.ToString(CultureInfo.InvariantCulture);
             column.ToPar?.Text = ScoreToPar.TextOf(game, player);
             column.Place?.Text = PlaceText.Of(places[i]);
-            column.Place?.Color = places[i] == 1 ? WINNER_COLOR : NOT_PLAYED_COLOR;
+            column.Place?.ColorToken = places[i] == 1 ? WINNER_COLOR : NOT_PLAYED_COLOR;
         }
         EnsureRows();
         foreach (var row in _rows)
@@ -202,9 +205,9 @@ public sealed class CardGridDisplay : Behaviour
                 row.Hole = hole;
                 row.Object.Name = RowName(hole);
                 row.HoleLabel?.Text = (hole + 1).ToString(CultureInfo.InvariantCulture);
-                var grey = hole % 2 == 0 ? PlayerDataRowDisplay.ODD_HOLE_COLOR : PlayerDataRowDisplay.EVEN_HOLE_COLOR;
-                row.Background?.Color = grey;
-                row.HoleBackground?.Color = grey;
+                var grey = hole % 2 == 0 ? PlayerDataRowDisplay.ODD_HOLE_TOKEN : PlayerDataRowDisplay.EVEN_HOLE_TOKEN;
+                row.Background?.ColorToken = grey;
+                row.HoleBackground?.ColorToken = grey;
                 ShowHolePar(row, _par is { } par && hole < par.Length ? par[hole] : 0);
             }
             row.Object.Transform.AnchoredPosition = new Vector2(0, -hole * _RowHeight);
@@ -222,7 +225,7 @@ public sealed class CardGridDisplay : Behaviour
                 var strokes = game!.Players[i].scoreAtHole;
                 var count = strokes is not null && hole < strokes.Length ? Math.Clamp(strokes[hole], 0, StrokeTexts.Length - 1) : 0;
                 cell.Label?.Text = StrokeTexts[count];
-                cell.Label?.Color = count == 0 ? NOT_PLAYED_COLOR : PLAYED_COLOR;
+                cell.Label?.ColorToken = count == 0 ? NOT_PLAYED_COLOR : PLAYED_COLOR;
             }
         }
         _shownX = float.NaN;

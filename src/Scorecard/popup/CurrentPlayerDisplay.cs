@@ -9,8 +9,11 @@ namespace vk.plov.popup;
 /// </summary>
 public sealed class CurrentPlayerDisplay : Behaviour
 {
-    public static readonly Color CURRENT_COLOR = Color.FromHex("#DDE3FF");
-    public static readonly Color OTHER_COLOR = Color.White;
+    public const string CURRENT_TOKEN = "accent-soft";
+    public const string OTHER_TOKEN = "surface";
+
+    public static Color CURRENT_COLOR => Palette.Current.Get(CURRENT_TOKEN);
+    public static Color OTHER_COLOR => Palette.Current.Get(OTHER_TOKEN);
 
     [Serialized] private Image[] _PlayerImages = [];
     [Serialized] private ScreenObject[] _go_PlayerArrows = [];
@@ -32,7 +35,7 @@ public sealed class CurrentPlayerDisplay : Behaviour
                 continue;
             }
             var isCurrent = current is not null && i < game!.Players.Count && ReferenceEquals(game.Players[i], current);
-            image.Color = isCurrent ? CURRENT_COLOR : OTHER_COLOR;
+            image.ColorToken = isCurrent ? CURRENT_TOKEN : OTHER_TOKEN;
         }
         var others = game is not null && game.Players.Count > 1;
         foreach (var arrow in _go_PlayerArrows)

@@ -14,8 +14,12 @@ public sealed class PlayerDataRowDisplay : Behaviour
 {
     public const string PAR_KEY = "hole-par";
 
-    public static readonly Color ODD_HOLE_COLOR = new(0.89f, 0.90f, 0.91f, 1.0f);
-    public static readonly Color EVEN_HOLE_COLOR = new(0.9411f, 0.9411f, 0.9411f, 1.0f);
+    // The game's row greys, (0.89, 0.90, 0.91) and (0.9411, 0.9411, 0.9411), are the light palette's.
+    public const string ODD_HOLE_TOKEN = "row-odd";
+    public const string EVEN_HOLE_TOKEN = "row-even";
+
+    public static Color ODD_HOLE_COLOR => Palette.Current.Get(ODD_HOLE_TOKEN, dark: false);
+    public static Color EVEN_HOLE_COLOR => Palette.Current.Get(EVEN_HOLE_TOKEN, dark: false);
 
     [Serialized] private int _index;
     [Serialized] private TextLabel? _txt_HoleIndex = null;
@@ -40,7 +44,7 @@ public sealed class PlayerDataRowDisplay : Behaviour
         _index = newIndex;
         if (_img_Background is not null)
         {
-            _img_Background.Color = _index % 2 == 0 ? ODD_HOLE_COLOR : EVEN_HOLE_COLOR;
+            _img_Background.ColorToken = _index % 2 == 0 ? ODD_HOLE_TOKEN : EVEN_HOLE_TOKEN;
         }
         if (_txt_HoleIndex is not null)
         {

@@ -22,8 +22,9 @@ public sealed partial class HouseAdvert
     private const int MAX_SHAPES = 32;
     private const float MAX_FONT_SIZE = 400;
 
-    private HouseAdvert(string name, string headlineKey, string[] lineKeys, Color accent, Shape[] picture)
+    private HouseAdvert(string name, string headlineKey, string[] lineKeys, Color accent, string? accentToken, Shape[] picture)
     {
+        AccentToken = accentToken;
         Name = name;
         HeadlineKey = headlineKey;
         LineKeys = lineKeys;
@@ -41,13 +42,19 @@ public sealed partial class HouseAdvert
 
     public Color Accent { get; }
 
+    /// <summary>The palette colour the accent names (<c>$name</c>), which then follows the palette; null for a colour of its own.</summary>
+    public string? AccentToken { get; }
+
     public IReadOnlyList<Shape> Picture { get; }
 
     /// <summary>Every dictionary key the advert shows.</summary>
     public IEnumerable<string> Keys => [HeadlineKey, .. LineKeys];
 
-    /// <summary>A part of the picture: a filled shape, or a glyph of the interface font when <see cref="Text"/> is set.</summary>
-    public sealed record Shape(ImageShape Kind, Rect Rect, Color Color, float CornerRadius, string? Text, float FontSize);
+    /// <summary>
+    /// A part of the picture: a filled shape, or a glyph of the interface font when <see cref="Text"/>
+    /// is set; <see cref="ColorToken"/> is the palette colour it names, if it names one.
+    /// </summary>
+    public sealed record Shape(ImageShape Kind, Rect Rect, Color Color, float CornerRadius, string? Text, float FontSize, string? ColorToken = null);
 
     /// <summary>Reads and checks the document in <paramref name="file"/>; a <see cref="FormatException"/> says what is wrong.</summary>
     public static HouseAdvert Read(string file)
@@ -93,6 +100,7 @@ public sealed partial class HouseAdvert
         string? headline = null;
         string[]? lines = null;
         Color? accent = null;
+        string? accentToken = null;
         Shape[]? picture = null;
         foreach (var (keyNode, value) in root.Children)
         {
@@ -108,7 +116,7 @@ public sealed partial class HouseAdvert
                         : throw Fault(name, value, "'lines' is a list of two dictionary keys");
                     break;
                 case "accent":
-                    accent = ColorOf(value, name);
+                    accent = ColorOf(value, name, out accentToken);
                     break;
                 case "picture":
                     picture = value is YamlSequenceNode { Children.Count: > 0 and <= MAX_SHAPES } shapes
@@ -124,6 +132,7 @@ public sealed partial class HouseAdvert
             headline ?? throw new FormatException($"{name}: the headline is missing"),
             lines ?? throw new FormatException($"{name}: the two lines are missing"),
             accent ?? throw new FormatException($"{name}: the accent colour is missing"),
+            accentToken,
             picture ?? throw new FormatException($"{name}: the picture is missing"));
     }
 
@@ -137,6 +146,7 @@ public sealed partial class HouseAdvert
         var isText = false;
         Rect? rect = null;
         Color? color = null;
+        string? token = null;
         var radius = 16f;
         string? glyph = null;
         var size = 0f;
@@ -159,7 +169,7 @@ public sealed partial class HouseAdvert
                     rect = RectOf(value, name);
                     break;
                 case "color":
-                    color = ColorOf(value, name);
+                    color = ColorOf(value, name, out token);
                     break;
                 case "radius":
                     radius = Number(value, name, 0, PICTURE_SIDE / 2);
@@ -186,7 +196,7 @@ public sealed partial class HouseAdvert
         {
             throw Fault(name, node, "a text shape, and only it, has a text and a size");
         }
-        return new Shape(kind.Value, rect.Value, color.Value, radius, glyph, size);
+        return new Shape(kind.Value, rect.Value, color.Value, radius, glyph, size, token);
     }
 
     private static Rect RectOf(YamlNode node, string name)
@@ -216,12 +226,20 @@ public sealed partial class HouseAdvert
         return value;
     }
 
-    private static Color ColorOf(YamlNode node, string name)
+    private static Color ColorOf(YamlNode node, string name, out string? token)
     {
         var text = Scalar(node, name, "a colour");
+        token = null;
+        if (text.StartsWith('$'))
+        {
+            token = text[1..];
+            return Engine.UI.Palette.Current.TryGet(token, out var named)
+                ? named
+                : throw Fault(name, node, $"the palette has no colour named '{token}'");
+        }
         return Color.TryParseHex(text, out var color) && text.StartsWith('#')
             ? color
-            : throw Fault(name, node, $"'{text}' is not a colour like #RRGGBB or #RRGGBBAA");
+            : throw Fault(name, node, $"'{text}' is not a colour like $name, #RRGGBB or #RRGGBBAA");
     }
 
     private static string DictionaryKey(YamlNode node, string name)

@@ -130,6 +130,7 @@ public sealed class HouseAdvertDisplay : Behaviour
         if (_img_Accent is not null)
         {
             _img_Accent.Color = _advert.Accent;
+            _img_Accent.ColorToken = _advert.AccentToken;
         }
     }
 
@@ -171,6 +172,7 @@ public sealed class HouseAdvertDisplay : Behaviour
                 label.Style = Engine.Platform.FontStyle.Bold;
                 label.Alignment = TextAnchor.MiddleCenter;
                 label.Color = shape.Color;
+                label.ColorToken = shape.ColorToken;
                 label.RaycastTarget = false;
             }
             else
@@ -179,6 +181,7 @@ public sealed class HouseAdvertDisplay : Behaviour
                 image.Shape = shape.Kind;
                 image.CornerRadius = shape.CornerRadius * scale;
                 image.Color = shape.Color;
+                image.ColorToken = shape.ColorToken;
                 image.RaycastTarget = false;
             }
         }

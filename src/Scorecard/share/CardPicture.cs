@@ -18,13 +18,23 @@ public static class CardPicture
     public const int HOLE_WIDTH = 120;
     public const int COLUMN_WIDTH = 176;
 
-    public static readonly SKColor Background = SKColor.Parse("#FFFFFF");
-    public static readonly SKColor OddHole = new(227, 230, 232);
-    public static readonly SKColor EvenHole = new(240, 240, 240);
-    public static readonly SKColor Foot = SKColor.Parse("#F4F6F8");
-    private static readonly SKColor Ink = SKColor.Parse("#2B2D42");
-    private static readonly SKColor Secondary = SKColor.Parse("#6B7080");
-    private static readonly SKColor NotPlayed = SKColor.Parse("#9A9EAC");
+    // A shared picture is read away from the app, on paper or a chat's white: it keeps the light
+    // palette whichever one the screen shows.
+    public static SKColor Background => Light("surface");
+    public static SKColor OddHole => Light("row-odd");
+    public static SKColor EvenHole => Light("row-even");
+    public static SKColor Foot => Light("background");
+    private static SKColor Ink => Light("text");
+    private static SKColor Secondary => Light("text-secondary");
+    private static SKColor NotPlayed => Light("text-muted");
+
+    private static SKColor Light(string token)
+    {
+        var c = Engine.UI.Palette.Current.Get(token, dark: false);
+        return new SKColor(Channel(c.R), Channel(c.G), Channel(c.B), Channel(c.A));
+    }
+
+    private static byte Channel(float v) => (byte)Math.Clamp(MathF.Round(v * 255f), 0, 255);
 
     /// <summary>The picture's size for a game of <paramref name="players"/> by <paramref name="holes"/> (three foot rows with par).</summary>
     public static (int Width, int Height) Size(int players, int holes, bool par = false) =>

@@ -14,36 +14,31 @@ internal static class ExportCommand
 {
     public const string NAME = "export";
 
-    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
+    /// <summary>The subcommand of the root command line; running it writes to <paramref name="output"/> and gives the exit code.</summary>
+    public static Command Create(TextWriter output, TextWriter error)
     {
         var slot = new Option<string>("--slot") { Description = "The saved game: 0 (the newest) to 9.", HelpName = "N" };
         var all = new Option<bool>("--all") { Description = "Every archived game, the newest first, in place of one slot." };
         var format = new Option<string>("--format") { Description = "csv, tsv or json.", HelpName = "FORMAT", Required = true };
         var dataDir = new Option<string>("--data-dir") { Description = "Folder of the saved games (as for the app).", HelpName = "DIR" };
-        var command = new RootCommand("Writes one saved game, or every archived game, to standard output.") { slot, all, format, dataDir };
-        var result = command.Parse(args);
-        if (result.Errors.Count > 0)
-        {
-            error.WriteLine($"scorecard export: {result.Errors[0].Message} (see scorecard export --help)");
-            return 2;
-        }
-        if (result.Action is System.CommandLine.Help.HelpAction)
-        {
-            return result.Invoke(new InvocationConfiguration { Output = output, Error = error });
-        }
-        var slotText = result.GetValue(slot);
-        if (result.GetValue(all) == (slotText is not null))
+        var command = new Command(NAME, "Writes one saved game, or every archived game, to standard output, without a window.") { slot, all, format, dataDir };
+        command.SetAction(result => Export(result.GetValue(slot), result.GetValue(all), result.GetValue(format) ?? "", result.GetValue(dataDir), output, error));
+        return command;
+    }
+
+    private static int Export(string? slotText, bool all, string formatText, string? dataDir, TextWriter output, TextWriter error)
+    {
+        if (all == (slotText is not null))
         {
             error.WriteLine("scorecard export: give either --slot N or --all (see scorecard export --help)");
             return 2;
         }
-        var formatText = result.GetValue(format) ?? "";
         if (!CardExport.Formats.Contains(formatText))
         {
             error.WriteLine($"scorecard export: --format takes {string.Join(", ", CardExport.Formats)}, not '{formatText}'.");
             return 2;
         }
-        var folder = result.GetValue(dataDir) is { Length: > 0 } d ? d : Application.DefaultDataPath(Startup.DATA_FOLDER_NAME);
+        var folder = dataDir is { Length: > 0 } d ? d : Application.DefaultDataPath(Startup.DATA_FOLDER_NAME);
         if (slotText is null)
         {
             return vk.plov.archive.ArchiveExport.Run(folder, formatText, output, error);

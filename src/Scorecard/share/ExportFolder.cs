@@ -4,9 +4,11 @@ using Engine.Storage;
 namespace vk.plov.share;
 
 /// <summary>
-/// Where exported cards go: Scorecard/ in the user's documents folder ($XDG_DOCUMENTS_DIR when it
-/// is an absolute path, else ~/Documents when it exists), else in the app's data folder. Files are
-/// named after the game's save time and never replace a file already there.
+/// Where exported cards go: Scorecard/ in the user's documents folder as the desktop names it
+/// ($XDG_DOCUMENTS_DIR when it is an absolute path, else the platform's documents folder, which on
+/// Linux is the one ~/.config/user-dirs.dirs names, a German ~/Dokumente say, else ~/Documents
+/// when it exists), else in the app's data folder. Files are named after the game's save time and
+/// never replace a file already there.
 /// </summary>
 public static class ExportFolder
 {
@@ -15,17 +17,29 @@ public static class ExportFolder
     private const string FILE_TIME_FORMAT = "yyyy-MM-dd_HH-mm";
 
     /// <summary>The folder the exports go to (not yet created).</summary>
-    public static string Path()
+    public static string Path() => System.IO.Path.Combine(Documents() ?? Application.PersistentDataPath, FOLDER_NAME);
+
+    private static string? Documents()
     {
         var xdg = Environment.GetEnvironmentVariable("XDG_DOCUMENTS_DIR");
         if (!string.IsNullOrEmpty(xdg) && System.IO.Path.IsPathFullyQualified(xdg))
         {
-            return System.IO.Path.Combine(xdg, FOLDER_NAME);
+            return xdg;
         }
         var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify);
+        // Without a documents folder of its own the platform answers the home folder itself,
+        // which is no place to scatter exports in.
+        var platform = Environment.GetFolderPath(Environment.SpecialFolder.MyDocuments, Environment.SpecialFolderOption.DoNotVerify);
+        if (platform.Length > 0 && !SameFolder(platform, home) && Directory.Exists(platform))
+        {
+            return platform;
+        }
         var documents = string.IsNullOrEmpty(home) ? "" : System.IO.Path.Combine(home, "Documents");
-        return System.IO.Path.Combine(documents.Length > 0 && Directory.Exists(documents) ? documents : Application.PersistentDataPath, FOLDER_NAME);
+        return documents.Length > 0 && Directory.Exists(documents) ? documents : null;
     }
+
+    private static bool SameFolder(string a, string b) =>
+        string.Equals(System.IO.Path.TrimEndingDirectorySeparator(a), System.IO.Path.TrimEndingDirectorySeparator(b), StringComparison.Ordinal);
 
     /// <summary>
     /// The file name for a game: its save time ("2026-12-22_09-05") when its title holds one, else

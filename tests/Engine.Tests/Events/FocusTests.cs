@@ -75,7 +75,7 @@ public sealed class FocusTests : IDisposable
     }
 
     [Fact]
-    public void The_ring_surrounds_the_control_the_keyboard_focused_in_the_accent_and_a_press_hides_it()
+    public void The_ring_surrounds_the_control_the_keyboard_focused_in_the_focus_colour_and_a_press_hides_it()
     {
         var pill = Control("pill", null, 100, 1000, 400, 140);
         var image = pill.GetComponent<Image>()!;
@@ -89,7 +89,7 @@ public sealed class FocusTests : IDisposable
         var ring = Assert.Single(Rings());
         var grow = FocusRing.Gap + FocusRing.Thickness;
         Assert.Equal(new Rect(100 - grow, 1000 - grow, 400 + 2 * grow, 140 + 2 * grow), ring.Bounds);
-        Assert.Equal(Color.FromHex("#3D5AFE"), ring.Color);
+        Assert.Equal(FocusRing.Colour, ring.Color);
         Assert.Equal(70 + grow, FocusRing.Bounds(out var radius) is not null ? radius : 0);
 
         _s.Tap(300, 1070);

@@ -21,7 +21,7 @@ internal sealed class MainSceneWindow : IDisposable
         CopyFolder(Path.Combine(AppContext.BaseDirectory, "Assets"), Path.Combine(Window.Root, "Assets"));
         ((TestPlatform)Application.Platform).SystemLanguage = systemLanguage;
         beforeStart?.Invoke((TestPlatform)Application.Platform);
-        Window.Run.BackgroundColor = Color.FromHex("#F4F6F8"); // the app's own, not the harness's white
+        Window.Run.FollowPaletteBackground(); // the app's own, not the harness's white
         SceneDocuments.RegisterAll(Window.Run.Scenes);
         Assert.True(SceneDocuments.Start(Window.Run.Scenes, "main"));
         Settle();

@@ -10,9 +10,10 @@ public sealed class InputFieldEnhanced : InputField
 {
     private Image? _ImageIcon;
 
-    private readonly Color _IconActiveColor = new(0.25f, 0.25f, 0.4f, 1f);
+    // The game's icon colours, (0.25, 0.25, 0.4) and (0.42, 0.42, 0.57), are the light palette's.
+    private const string _IconActiveColor = "icon-active";
 
-    private readonly Color _IconInactiveColor = new(0.42f, 0.42f, 0.57f, 1f);
+    private const string _IconInactiveColor = "icon-inactive";
 
     /// <summary>The field's icon (null when the field's hierarchy lacks the icon path).</summary>
     public Image? ImageIcon => _ImageIcon;
@@ -28,7 +29,7 @@ public sealed class InputFieldEnhanced : InputField
         base.OnSelect(eventData);
         if (_ImageIcon is not null)
         {
-            _ImageIcon.Color = _IconActiveColor;
+            _ImageIcon.ColorToken = _IconActiveColor;
         }
     }
 
@@ -37,7 +38,7 @@ public sealed class InputFieldEnhanced : InputField
         base.OnDeselect(eventData);
         if (_ImageIcon is not null)
         {
-            _ImageIcon.Color = _IconInactiveColor;
+            _ImageIcon.ColorToken = _IconInactiveColor;
         }
     }
 
