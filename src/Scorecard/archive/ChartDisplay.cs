@@ -10,9 +10,6 @@ namespace vk.plov.archive;
 /// </summary>
 public sealed class ChartDisplay : Behaviour
 {
-    private static readonly Color BarColor = Color.FromHex("#C5CCF6");
-    private static readonly Color LastColor = Color.FromHex("#3D5AFE");
-
     [Serialized] private int _MaxBars = StatisticsDisplay.CHART_GAMES;
     [Serialized] private float _Gap = 8;
 
@@ -55,7 +52,7 @@ public sealed class ChartDisplay : Behaviour
             t.Pivot = new Vector2(0, 0);
             t.AnchoredPosition = new Vector2(i * (width + _Gap), 0);
             t.SizeDelta = new Vector2(width, MathF.Max(8, heights[i] * rect.Height));
-            bar.Color = i == shown.Length - 1 ? LastColor : BarColor;
+            bar.Color = Palette.Current.Get(i == shown.Length - 1 ? "accent" : "accent-soft");
         }
         Heights = heights;
     }

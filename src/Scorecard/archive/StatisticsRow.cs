@@ -7,7 +7,6 @@ namespace vk.plov.archive;
 /// <summary>One player in the statistics list: name, games and wins; pressing it chooses the player.</summary>
 public sealed class StatisticsRow : Behaviour
 {
-    private static readonly Color ChosenColor = Color.FromHex("#DDE3FF");
 
     [Serialized] private TextLabel? _txt_Name = null;
     [Serialized] private TextLabel? _txt_Count = null;
@@ -22,7 +21,7 @@ public sealed class StatisticsRow : Behaviour
         _key = player.Key;
         _txt_Name?.Text = player.Name;
         _txt_Count?.Text = string.Format(lastgames.SaveTimeText.CultureOf(words.Current?.key), words.GetDictionaryValue("statistics-row"), player.Games, player.Wins);
-        _Background?.Color = chosen ? ChosenColor : Color.White;
+        _Background?.Color = Palette.Current.Get(chosen ? "accent-soft" : "surface");
     }
 
     /// <summary>Bound to the row's button.</summary>
