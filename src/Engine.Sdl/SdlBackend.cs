@@ -147,6 +147,18 @@ public sealed unsafe partial class SdlBackend : IWindowBackend
         InstallClipboard();
     }
 
+    /// <summary>Brings the window to the front, restored if it was minimised (main thread).</summary>
+    public bool Raise()
+    {
+        if (_disposed || _window is null)
+        {
+            return false;
+        }
+        SDL_RestoreWindow(_window);
+        SDL_RaiseWindow(_window);
+        return true;
+    }
+
     /// <summary>Shows the opened window and starts text input in it (main thread).</summary>
     public void Show()
     {

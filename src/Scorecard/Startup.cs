@@ -2,6 +2,7 @@ using Engine.Core;
 using Engine.Documents;
 using Engine.Documents.Automation;
 using Engine.Platform;
+using Utilities.AppManagement;
 using vk.plov.language;
 
 /// <summary>
@@ -98,9 +99,20 @@ internal static class Startup
                 return 1;
             }
         }
+        // One copy per data folder, taken before anything is written there (the log too).
+        using var guard = TakeDataFolder(options, error, out var refused);
+        if (refused is { } code)
+        {
+            return code switch
+            {
+                IN_USE_SCREEN => ShowRefused(options, scriptLines, error, InUseScreen.Why.InUse),
+                OTHER_USER_SCREEN => ShowRefused(options, scriptLines, error, InUseScreen.Why.OtherUser),
+                _ => code,
+            };
+        }
         if (options.Backend is null && !options.Headless)
         {
-            return RunInWindow(options, scriptLines, error);
+            return RunInWindow(options, scriptLines, error, guard);
         }
         var backend = options.Backend ?? new HeadlessBackend();
         var booted = Boot(options, backend, scriptLines, error, error);
@@ -111,7 +123,115 @@ internal static class Startup
         }
         using (booted.Run)
         {
+            guard?.Serve(() => booted.Run.Backend);
             return RunFrames(booted.Run, booted.Script, options, error);
+        }
+    }
+
+    // A refused start that shows the in-use screen, or the other user's folder screen, instead of an exit code.
+    private const int IN_USE_SCREEN = -1;
+    private const int OTHER_USER_SCREEN = -2;
+
+    private static bool BelongsToAnother(string folder, out string problem)
+    {
+        problem = "";
+        try
+        {
+            Engine.Storage.SafeFile.CheckOwned(folder);
+            return false;
+        }
+        catch (IOException e)
+        {
+            problem = e.Message;
+            return e.Message.Contains("another user", StringComparison.Ordinal);
+        }
+    }
+
+    /// <summary>The scene a refused start shows: the games are open in another window.</summary>
+    internal const string IN_USE_SCENE = "in-use";
+
+    /// <summary>
+    /// Holds the data folder for this run. Another copy holding it refuses this start
+    /// (<paramref name="refused"/>): headless with one line and 1; with a window the other copy
+    /// is asked to come to the front (this one then ends with a line and 0), and when it cannot,
+    /// this one shows the in-use screen. A folder that cannot be opened is left to the start's
+    /// own checks (null, not refused).
+    /// </summary>
+    private static DataFolderGuard? TakeDataFolder(Options options, TextWriter error, out int? refused)
+    {
+        refused = null;
+        string folder;
+        try
+        {
+            folder = Path.GetFullPath(options.DataDir ?? Engine.Storage.Application.DefaultDataPath(DATA_FOLDER_NAME));
+            if (!Directory.Exists(folder))
+            {
+                Engine.Storage.SafeFile.EnsurePrivateFolder(folder, allowLink: true);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return null;
+        }
+        if (options.Backend is null && !options.Headless && BelongsToAnother(folder, out var owner))
+        {
+            // Refused as before, but the window says why, not only standard error.
+            error.WriteLine($"scorecard: the data folder '{Printable.Of(folder)}' cannot be used: {Printable.Of(owner)}");
+            refused = OTHER_USER_SCREEN;
+            return null;
+        }
+        var guard = DataFolderGuard.Take(folder, out var heldElsewhere);
+        if (!heldElsewhere)
+        {
+            return guard;
+        }
+        var shown = Printable.Of(folder);
+        if (options.Headless || options.Backend is not null)
+        {
+            error.WriteLine($"scorecard: the games in '{shown}' are open in another copy of the app; this one does not start.");
+            refused = 1;
+        }
+        else if (DataFolderGuard.AskToRaise(folder) == DataFolderGuard.Answer.Raised)
+        {
+            error.WriteLine($"scorecard: the games in '{shown}' are open in another window of the app; it was brought to the front.");
+            refused = 0;
+        }
+        else
+        {
+            error.WriteLine($"scorecard: the games in '{shown}' are open in another copy of the app; this one does not start.");
+            refused = IN_USE_SCREEN;
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// The screen of a refused start in a window of its own: a run on a private temporary folder
+    /// (the data folder is not touched; its language choice is read so the screen speaks it),
+    /// which ends on any key or click. 1, as a start that did not happen.
+    /// </summary>
+    private static int ShowRefused(Options options, string[]? scriptLines, TextWriter error, InUseScreen.Why why)
+    {
+        InUseScreen.Reason = why;
+        var scratch = Directory.CreateTempSubdirectory("scorecard-in-use-").FullName;
+        try
+        {
+            var folder = Path.GetFullPath(options.DataDir ?? Engine.Storage.Application.DefaultDataPath(DATA_FOLDER_NAME));
+            // The language choice of a folder in use is the user's own; another user's folder is not read.
+            if (why == InUseScreen.Why.InUse)
+            {
+                var choice = Engine.Storage.SafeFile.ReadText(Path.Combine(folder, LanguagePersistentData.PDATA_PATH, LanguagePersistentData.FILE_NAME + LanguagePersistentData.FILE_EXTENSION));
+                if (choice.Status == Engine.Storage.ReadStatus.Read)
+                {
+                    Directory.CreateDirectory(Path.Combine(scratch, LanguagePersistentData.PDATA_PATH));
+                    File.WriteAllText(Path.Combine(scratch, LanguagePersistentData.PDATA_PATH, LanguagePersistentData.FILE_NAME + LanguagePersistentData.FILE_EXTENSION), choice.Text);
+                }
+            }
+            var code = RunInWindow(options with { DataDir = scratch, Scene = IN_USE_SCENE }, scriptLines, error, null);
+            return code == 0 ? 1 : code;
+        }
+        finally
+        {
+            Directory.Delete(scratch, recursive: true);
         }
     }
 
@@ -121,7 +241,7 @@ internal static class Startup
     /// ready the data folder, boot the run and build the first scene, so the first frame only
     /// lays out and draws.
     /// </summary>
-    private static int RunInWindow(Options options, string[]? scriptLines, TextWriter error)
+    private static int RunInWindow(Options options, string[]? scriptLines, TextWriter error, DataFolderGuard? guard)
     {
         // What the worker has to say of a start that fails, said once both sides are done: one
         // line, the window's when both failed.
@@ -167,6 +287,7 @@ internal static class Startup
         }
         backend.Presented += () => FirstFrameShown.TrySetResult();
         backend.Show();
+        guard?.Serve(() => backend);
         using (booted.Run)
         {
             return RunFrames(booted.Run, booted.Script, options, error);
@@ -198,7 +319,7 @@ internal static class Startup
     /// </summary>
     private static Booted Boot(Options options, IBackend backend, string[]? scriptLines, TextWriter error, TextWriter scriptOutput)
     {
-        var dataDir = PrepareDataFolder(options.DataDir ?? Engine.Storage.Application.DefaultDataPath(DATA_FOLDER_NAME), out var problem);
+        var dataDir = PrepareDataFolder(options.DataDir ?? Engine.Storage.Application.DefaultDataPath(DATA_FOLDER_NAME), out var problem, out var readOnly);
         if (dataDir is null)
         {
             error.WriteLine($"scorecard: the data folder '{Printable.Of(options.DataDir)}' cannot be used: {problem}");
@@ -223,6 +344,12 @@ internal static class Startup
                 SleepWhenIdle = backend is IWindowBackend,
             });
 
+            if (readOnly)
+            {
+                // Set before the first load: the stores then read and never write.
+                PersistentData.ReadOnlyFolder = true;
+                Log.Warning($"The data folder {Printable.Of(dataDir)} is read-only: the saved games can be opened, nothing is saved in this run.");
+            }
             // The game manager loads the saved games; the language manager reads the dictionaries
             // and picks the starting language. Scene components would create them on first use
             // anyway; creating them here makes a missing or broken data folder show at once.
@@ -233,11 +360,8 @@ internal static class Startup
             // once without a window); whatever it still has queued is written before the run ends.
             vk.plov.archive.Archive.Start(PersistentData.GetGameData(), backend is IWindowBackend ? FirstFrameShown.Task : null);
             run.Quitting += vk.plov.archive.Archive.Close;
-            // Held while the run lasts, so that a restore from the command line waits for it to end.
-            if (Engine.Storage.FolderLock.TryTake(dataDir) is { } held)
-            {
-                run.Quitting += held.Dispose;
-            }
+            // The data folder is held from before the run (see TakeDataFolder) until it ends, so a
+            // second copy, or a restore from the command line, waits for this one to end.
             var language = LanguageManager.Instance.Current;
             Log.Info($"Language: {language.key} ({language.label}); system language '{Engine.Storage.Application.Platform.SystemLanguage}'.");
 
@@ -287,16 +411,31 @@ internal static class Startup
 
     /// <summary>
     /// The data folder as a full path, created 0700 (tightened when looser) and checked: a folder
-    /// the user owns (a link to one will do), where files can be created. Null and the reason when not.
+    /// the user owns (a link to one will do). <paramref name="readOnly"/> when no file can be
+    /// created in it (a read-only folder or file system): its games are then read, never written.
+    /// Null and the reason when it cannot be used.
     /// </summary>
-    internal static string? PrepareDataFolder(string path, out string problem)
+    internal static string? PrepareDataFolder(string path, out string problem, out bool readOnly)
     {
         problem = "";
+        readOnly = false;
         try
         {
             var full = Path.GetFullPath(path);
-            Engine.Storage.SafeFile.EnsurePrivateFolder(full, allowLink: true);
-            Engine.Storage.SafeFile.CheckOwnedAndWritable(full);
+            try
+            {
+                Engine.Storage.SafeFile.EnsurePrivateFolder(full, allowLink: true);
+            }
+            catch (Exception e) when ((e is IOException or UnauthorizedAccessException) && Directory.Exists(full))
+            {
+                // A folder whose mode cannot be tightened (a read-only file system) is still readable.
+            }
+            Engine.Storage.SafeFile.CheckOwned(full);
+            if (!Engine.Storage.SafeFile.CanWriteIn(full))
+            {
+                readOnly = true;
+                return full;
+            }
             // Temporary files a kill left behind, in the data folder and each record's folder
             // (a record read only now and then would otherwise keep them until its next read).
             Engine.Storage.SafeFile.SweepTemporaryFiles(full);

@@ -29,7 +29,6 @@ public sealed class StartFailureTests : IDisposable
     [
         "data folder is a file",
         "data folder is /proc/self",
-        "data folder is read-only",
         "data folder is a link to another user's folder",
         "script is a named pipe",
         "script is /dev/zero",
@@ -37,11 +36,39 @@ public sealed class StartFailureTests : IDisposable
         "script is Latin-1",
     ];
 
+    [Fact]
+    public void A_read_only_data_folder_of_the_users_own_opens_with_the_saved_games_readable_and_saving_off()
+    {
+        using var disk = new Tmpfs(512);
+        var seed = pdata.SavedGames.Folder(pdata.SavedGames.Game("2026-12-21  18:30", "Ann: 3 4"));
+        foreach (var file in Directory.GetFiles(seed, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(disk.Path, Path.GetRelativePath(seed, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+        Directory.Delete(seed, recursive: true);
+        var before = Directory.GetFiles(disk.Path, "*", SearchOption.AllDirectories).ToDictionary(f => f, File.ReadAllText);
+        disk.MakeReadOnly();
+        var script = Path.Combine(_root, "script.txt");
+        File.WriteAllLines(script,
+        [
+            "click btn-last-games", "click btn-record-00", "click btn-continue-game",
+            "expect-active notice-not-kept true", "expect-text txt-notice-not-kept \"The data folder is read-only: nothing in this game is saved\"",
+            "click row-hole-01/btn-stroke-add", "click btn-save", "click btn-save-confirm", "wait 2",
+            "expect-text failure/txt-save-failed-title \"Not saved\"",
+        ]);
+
+        var code = Program.Run(["--headless", "--language", "en", "--data-dir", disk.Path, "--script", script], _out, _err);
+
+        Assert.True(code == 0, _err.ToString() + _out);
+        Assert.Equal(before, Directory.GetFiles(disk.Path, "*", SearchOption.AllDirectories).ToDictionary(f => f, File.ReadAllText));
+    }
+
     [Theory]
     [MemberData(nameof(Blocked))]
     public void A_start_that_cannot_go_on_is_one_line_and_exit_1(string what)
     {
-        using var disk = what.Contains("read-only", StringComparison.Ordinal) ? new Tmpfs(256) : null;
         var data = Data;
         var script = Path.Combine(_root, "script.txt");
         File.WriteAllText(script, "frames 1\n");
@@ -52,10 +79,6 @@ public sealed class StartFailureTests : IDisposable
                 break;
             case "data folder is /proc/self":
                 data = "/proc/self";
-                break;
-            case "data folder is read-only":
-                data = disk!.Path;
-                disk.MakeReadOnly();
                 break;
             case "data folder is a link to another user's folder":
                 var theirs = Path.Combine(_root, "theirs");

@@ -81,7 +81,7 @@ public sealed class MemoryLogSink : ILogSink
     public void Clear() => _lines.Clear();
 }
 
-/// <summary>Writes "[level] text" lines to standard error.</summary>
+/// <summary>Writes "[level] text" lines to standard error, as plain text (see <see cref="LogText"/>).</summary>
 public sealed class ConsoleLogSink : ILogSink
 {
     public LogLevel MinimumLevel { get; init; } = LogLevel.Info;
@@ -94,7 +94,7 @@ public sealed class ConsoleLogSink : ILogSink
         }
         try
         {
-            Console.Error.WriteLine($"[{LevelName(line.Level)}] {line.Text}");
+            Console.Error.WriteLine(LogText.Of($"[{LevelName(line.Level)}] ", line.Text));
         }
         catch (IOException)
         {
@@ -111,15 +111,22 @@ public sealed class ConsoleLogSink : ILogSink
 }
 
 /// <summary>
-/// Appends lines to a file (created 0600), flushing each one so a crash keeps the log. When the
-/// file cannot be written (a full disk), the line is dropped and standard error says so once;
-/// it never throws.
+/// Appends lines to a file opened through the checks of every stored file (a regular file only,
+/// created 0600, no link followed, no wait on a pipe), flushing each one so a crash keeps the
+/// log. At <see cref="MaxBytes"/> the file moves to NAME.1 (replacing the one before) and a new
+/// one starts, so two files at most are kept. When the file cannot be written (a full disk),
+/// the line is dropped and standard error says so once; it never throws.
 /// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
+    /// <summary>The size at which the file is moved aside and a new one begun.</summary>
+    public const long MaxBytes = 1024 * 1024;
+
+    private static readonly UTF8Encoding Utf8 = new(false);
+
     private readonly Lock _gate = new();
     private readonly string _path;
-    private StreamWriter? _writer;
+    private FileStream? _stream;
 
     public FileLogSink(string path)
     {
@@ -127,39 +134,41 @@ public sealed class FileLogSink : ILogSink, IDisposable
         try
         {
             Directory.CreateDirectory(System.IO.Path.GetDirectoryName(path)!);
-            var options = new FileStreamOptions { Mode = FileMode.Append, Access = FileAccess.Write, Share = FileShare.ReadWrite };
-            if (!OperatingSystem.IsWindows())
-            {
-                options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-            }
-            _writer = new StreamWriter(new FileStream(path, options), new UTF8Encoding(false))
-            {
-                AutoFlush = true,
-            };
+            _stream = Storage.SafeFile.OpenForAppend(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"[warning] log file {path} cannot be written: {e.Message}");
+            Console.Error.WriteLine(LogText.Of("[warning] ", $"log file {path} cannot be written: {e.Message}"));
         }
     }
 
+    /// <summary>The file kept from before the last rotation.</summary>
+    public static string PreviousPath(string path) =>
+        System.IO.Path.Combine(System.IO.Path.GetDirectoryName(path)!, System.IO.Path.GetFileNameWithoutExtension(path) + ".1" + System.IO.Path.GetExtension(path));
+
     public void Write(LogLine line)
     {
+        var bytes = Utf8.GetBytes(LogText.Of($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} [{ConsoleLogSink.LevelName(line.Level)}] ", line.Text) + "\n");
         lock (_gate)
         {
-            if (_writer is null)
+            if (_stream is null)
             {
                 return;
             }
             try
             {
-                _writer.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} [{ConsoleLogSink.LevelName(line.Level)}] {line.Text}");
+                if (_stream.Position > 0 && _stream.Position + bytes.Length > MaxBytes)
+                {
+                    Rotate();
+                }
+                _stream.Write(bytes);
+                _stream.Flush();
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
             {
                 // Lines that cannot be written are dropped from here on; the app carries on.
-                Console.Error.WriteLine($"[warning] log file {_path} cannot be written ({e.Message}); further lines are left out of it.");
-                DropWriter();
+                Console.Error.WriteLine(LogText.Of("[warning] ", $"log file {_path} cannot be written ({e.Message}); further lines are left out of it."));
+                DropStream();
             }
         }
     }
@@ -168,21 +177,30 @@ public sealed class FileLogSink : ILogSink, IDisposable
     {
         lock (_gate)
         {
-            DropWriter();
+            DropStream();
         }
     }
 
-    private void DropWriter()
+    // The full file becomes NAME.1 (a rename replaces whatever was there, a link too, without
+    // following it) and a new one is opened.
+    private void Rotate()
     {
-        var writer = _writer;
-        _writer = null;
+        DropStream();
+        File.Move(_path, PreviousPath(_path), overwrite: true);
+        _stream = Storage.SafeFile.OpenForAppend(_path);
+    }
+
+    private void DropStream()
+    {
+        var stream = _stream;
+        _stream = null;
         try
         {
-            writer?.Dispose();
+            stream?.Dispose();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // Its last buffered bytes had no room either.
+            // Its last bytes had no room either.
         }
     }
 }

@@ -39,6 +39,9 @@ public interface IBackend : IDisposable
     /// <summary>Ends a <see cref="WaitForInput"/> in progress early; safe from any thread.</summary>
     void WakeUp() { }
 
+    /// <summary>Brings the window to the front (restored if it was minimised); false when there is no window to raise. Main thread.</summary>
+    bool Raise() => false;
+
     /// <summary>
     /// Whether the desktop asks programs for a dark look: true dark, false light, null when it says
     /// nothing (read each frame; a change of the system's theme shows here).

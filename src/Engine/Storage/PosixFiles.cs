@@ -72,6 +72,20 @@ internal static unsafe partial class PosixFiles
         return fd < 0 ? null : new SafeFileHandle(fd, ownsHandle: true);
     }
 
+    public const int ENXIO = 6;
+
+    /// <summary>
+    /// Opens a file for appending, created 0600 when missing; never follows a link and never waits
+    /// on a pipe (a FIFO without a reader fails with ENXIO). Null and the errno when it cannot.
+    /// </summary>
+    public static SafeFileHandle? OpenForAppend(string path, out int errno)
+    {
+        const int writeOnly = 1, create = 0x40, append = 0x400;
+        var fd = open(path, writeOnly | create | append | ONoFollow | ONonBlock | OCloExec, 0x180);
+        errno = fd < 0 ? Marshal.GetLastPInvokeError() : 0;
+        return fd < 0 ? null : new SafeFileHandle(fd, ownsHandle: true);
+    }
+
     /// <summary>Flushes a folder's entries to disk (after files were created or renamed in it).</summary>
     public static void SyncFolder(string path)
     {
@@ -136,6 +150,7 @@ internal static unsafe partial class PosixFiles
 
     [LibraryImport("libc", SetLastError = true)]
     private static partial int fsync(int fd);
+
 
     [LibraryImport("libc", SetLastError = true)]
     private static partial int close(int fd);

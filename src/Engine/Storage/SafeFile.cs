@@ -197,23 +197,56 @@ public static class SafeFile
     /// <exception cref="UnauthorizedAccessException">As above.</exception>
     public static void CheckOwnedAndWritable(string folder)
     {
-        if (PosixFiles.Available)
-        {
-            var errno = PosixFiles.Stat(folder, followLinks: true, out var status);
-            if (errno != 0)
-            {
-                throw PosixFiles.Failure("stat", folder, errno);
-            }
-            if (status.Owner != PosixFiles.EffectiveUser)
-            {
-                throw new IOException($"{folder} belongs to another user.");
-            }
-        }
+        CheckOwned(folder);
         var probe = Path.Combine(folder, $".write-check.{RandomPart()}{TemporarySuffix}");
         using (OpenExclusive(probe))
         {
         }
         File.Delete(probe);
+    }
+
+    /// <summary>Checks that the folder (a link's target) belongs to the user running the app.</summary>
+    /// <exception cref="IOException">It belongs to another user, or cannot be looked at.</exception>
+    public static void CheckOwned(string folder)
+    {
+        if (!PosixFiles.Available)
+        {
+            return;
+        }
+        var errno = PosixFiles.Stat(folder, followLinks: true, out var status);
+        if (errno != 0)
+        {
+            throw PosixFiles.Failure("stat", folder, errno);
+        }
+        if (status.Owner != PosixFiles.EffectiveUser)
+        {
+            throw new IOException($"{folder} belongs to another user.");
+        }
+    }
+
+    /// <summary>
+    /// True when a file can be created in the folder (one is, and removed again); false when the
+    /// folder or its file system is read-only or closed to writing.
+    /// </summary>
+    public static bool CanWriteIn(string folder)
+    {
+        var probe = Path.Combine(folder, $".write-check.{RandomPart()}{TemporarySuffix}");
+        try
+        {
+            using (OpenExclusive(probe))
+            {
+            }
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return false;
+        }
+        catch (IOException e) when (e.HResult is 30 /* EROFS */ or 13 /* EACCES */)
+        {
+            return false;
+        }
+        File.Delete(probe);
+        return true;
     }
 
     /// <summary>
@@ -395,6 +428,47 @@ public static class SafeFile
     }
 
     // O_CREAT | O_EXCL: fails on anything already there, a link included, so it never writes through one.
+    /// <summary>
+    /// Opens a file to add to its end (the log), created 0600 when missing, through the same checks
+    /// as every stored file: a regular file only, no link followed, no wait on a pipe.
+    /// </summary>
+    /// <exception cref="IOException">It is not a regular file, or it cannot be opened.</exception>
+    public static FileStream OpenForAppend(string path)
+    {
+        if (!PosixFiles.Available)
+        {
+            if (File.Exists(path) && new FileInfo(path).LinkTarget is not null)
+            {
+                throw new IOException($"{path} is a link, not a file.");
+            }
+            var options = new FileStreamOptions { Mode = FileMode.Append, Access = FileAccess.Write, Share = FileShare.ReadWrite };
+            if (!OperatingSystem.IsWindows())
+            {
+                options.UnixCreateMode = PrivateFile;
+            }
+            return new FileStream(path, options);
+        }
+        var handle = PosixFiles.OpenForAppend(path, out var errno);
+        if (handle is null)
+        {
+            throw errno switch
+            {
+                PosixFiles.ELOOP => new IOException($"{path} is a link, not a file."),
+                PosixFiles.ENXIO => new IOException($"{path} is a pipe, not a file."),
+                _ => PosixFiles.Failure("open", path, errno),
+            };
+        }
+        var checkErrno = PosixFiles.Stat(handle, out var status);
+        if (checkErrno != 0 || !status.IsRegular)
+        {
+            handle.Dispose();
+            throw checkErrno != 0 ? PosixFiles.Failure("stat", path, checkErrno) : new IOException($"{path} is not a regular file.");
+        }
+        var stream = new FileStream(handle, FileAccess.Write, bufferSize: 0);
+        stream.Seek(0, SeekOrigin.End);
+        return stream;
+    }
+
     private static FileStream OpenExclusive(string path)
     {
         // Unbuffered: every write here hands over a whole file at once, so a buffer would only be copied through.

@@ -211,7 +211,7 @@ public static class Archive
     }
 
     /// <summary>The identity the archive gives a slot's game.</summary>
-    public static string IdOf(Game game) => ArchivedGame.FromSlot(new GameData { title = game.title, players = [.. game.Players] }).Id;
+    public static string IdOf(Game game) => ArchivedGame.FromSlot(new GameData { title = game.title, players = [.. game.Players], gameId = game.gameId }).Id;
 
     private static List<ArchivedGame> Snapshot(GameData[]? slots)
     {

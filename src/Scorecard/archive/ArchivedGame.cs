@@ -38,7 +38,7 @@ public sealed class ArchivedGame
         var players = (data.players ?? []).Where(p => p is not null).Select(Copy).ToArray();
         return new ArchivedGame
         {
-            Id = string.IsNullOrEmpty(id) ? GameIdentity.OfContent(data.title ?? "", players) : id,
+            Id = !string.IsNullOrEmpty(id) ? id : Game.IsId(data.gameId) ? data.gameId! : GameIdentity.OfContent(data.title ?? "", players),
             SavedUtc = savedUtc?.ToUniversalTime() ?? TimeOfTitle(data.title),
             Title = data.title ?? "",
             Course = string.IsNullOrEmpty(course) ? null : course,

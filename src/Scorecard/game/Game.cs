@@ -15,8 +15,32 @@ public class Game
     public const int DEFAULT_PAR = 3;
 
     public string title = "";
+
+    /// <summary>
+    /// The game's own identity, made once when it is started (<see cref="NewId"/>) and kept through
+    /// the game in play, its saves and every later continuation; "" for an empty slot.
+    /// </summary>
+    public string gameId = "";
+
     public List<Player> Players = [];
     public Player? currentPlayer;
+
+    /// <summary>A new identity: 32 lowercase hexadecimal digits of a random 128-bit value.</summary>
+    public static string NewId() => Guid.NewGuid().ToString("N");
+
+    /// <summary>
+    /// True for an identity as <see cref="NewId"/> makes them, or one derived from the content of a
+    /// game saved before games had one (<see cref="vk.plov.archive.GameIdentity"/>: "c-" and 32
+    /// digits); stored files may hold anything.
+    /// </summary>
+    public static bool IsId(string? id) => id switch
+    {
+        { Length: 32 } => IsHex(id),
+        { Length: 34 } when id.StartsWith(vk.plov.archive.GameIdentity.DERIVED, StringComparison.Ordinal) => IsHex(id[2..]),
+        _ => false,
+    };
+
+    private static bool IsHex(string digits) => digits.All(static c => c is >= '0' and <= '9' or >= 'a' and <= 'f');
 
     /// <summary>
     /// The par of each hole, or null while the game has no par (then nothing shows a score to

@@ -17,7 +17,6 @@ public sealed class GameInPlayManager : Singleton<GameInPlayManager>, IEventSpea
     private Game? _game;
     private GameHistory? _history;
     private bool _onScoreCard;
-    private int _continuedFrom = -1;
     private bool _applying;
 
     // False when the folder cannot be used or a broken file there could not be moved aside.
@@ -26,15 +25,28 @@ public sealed class GameInPlayManager : Singleton<GameInPlayManager>, IEventSpea
     private GameInPlayManager()
     {
         _lastWriter?.Dispose();
+        _writer = new InPlayWriter(InPlayPersistentData.FilePath);
         if (InPlayPersistentData.Load(out var onScoreCard, out var continuedFrom, out _writable) is { } kept)
         {
-            Offer = kept;
-            _onScoreCard = onScoreCard;
-            _continuedFrom = continuedFrom;
-            Log.Info($"A game in play was kept ({kept.PlayerCount} players, {kept.Holes} holes); the title offers to resume it.");
+            kept = WithIdentity(kept, continuedFrom);
+            var saved = GameManager.Instance.IndexOf(kept.Id);
+            if (saved >= 0 && GameState.Of(GameManager.Instance.GetRecord()[saved]).SameScores(kept))
+            {
+                // A save ends the game in play, but a kill can fall between the two: the record
+                // holds it as it is, so it is a saved game, not a round to resume.
+                Log.Info("The kept game in play is the saved game it became; it is not offered again.");
+                RemoveFile();
+            }
+            else
+            {
+                Offer = kept;
+                _onScoreCard = onScoreCard;
+                Log.Info($"A game in play was kept ({kept.PlayerCount} players, {kept.Holes} holes); the title offers to resume it.");
+            }
         }
-        _writer = new InPlayWriter(InPlayPersistentData.FilePath);
         _lastWriter = _writer;
+        // The score card says so while the game in play is not being kept.
+        _writer.FailingChanged += () => MainThread.Post(TriggerEvent);
         GameManager.Instance.SubscribeToEvent(OnGameChanged);
         MenuManager.Instance.SubscribeToEvent(OnMenuChanged);
         if (Runtime.HasCurrent)
@@ -52,6 +64,9 @@ public sealed class GameInPlayManager : Singleton<GameInPlayManager>, IEventSpea
     /// <summary>The history of the game in play, or null.</summary>
     public GameHistory? History => _history;
 
+    /// <summary>False while the game in play cannot be written (the folder is read-only or unusable, or the last write failed).</summary>
+    public bool IsKept => _writable && !_writer.Failing;
+
     /// <summary>The writer of the file (benchmarks and tests wait on it).</summary>
     public InPlayWriter Writer => _writer;
 
@@ -64,14 +79,9 @@ public sealed class GameInPlayManager : Singleton<GameInPlayManager>, IEventSpea
         }
         Offer = null;
         var game = offer.ToGame();
-        // A continued saved game still replaces its own entry, if the record holds it as it was.
-        var record = GameManager.Instance.GetRecord();
-        if (_continuedFrom >= record.Length || (_continuedFrom >= 0 && (record[_continuedFrom].title == "" || record[_continuedFrom].title != offer.Title)))
-        {
-            _continuedFrom = -1;
-        }
         Begin(game, offer);
-        GameManager.Instance.SetCurrentGame(game, _continuedFrom);
+        // Its identity finds its own record entry, if it is a continued saved game still there.
+        GameManager.Instance.SetCurrentGame(game);
         if (_onScoreCard)
         {
             MenuManager.Instance.SetCurrentMenu(vk.plov.menu.Type.CurrentGame);
@@ -105,7 +115,7 @@ public sealed class GameInPlayManager : Singleton<GameInPlayManager>, IEventSpea
             return;
         }
         var record = GameManager.Instance.GetRecord();
-        if (record.Length > 0 && record[0].title != "" && record[0].title == _game.title && GameState.Of(record[0]).SameScores(GameState.Of(_game)))
+        if (record.Length > 0 && record[0].title != "" && record[0].gameId == _game.gameId && GameState.Of(record[0]).SameScores(GameState.Of(_game)))
         {
             End();
         }
@@ -158,7 +168,6 @@ public sealed class GameInPlayManager : Singleton<GameInPlayManager>, IEventSpea
         _game = null;
         _history = null;
         _onScoreCard = false;
-        _continuedFrom = -1;
         RemoveFile();
         TriggerEvent();
     }
@@ -168,9 +177,25 @@ public sealed class GameInPlayManager : Singleton<GameInPlayManager>, IEventSpea
         if (_history is not null && _writable)
         {
             // A state never changes once taken: the writer's thread may turn it into text.
-            var (state, onScoreCard, continuedFrom) = (_history.Present, _onScoreCard, _continuedFrom);
+            // The entry index is for builds that find a continued game's entry by it.
+            var (state, onScoreCard, continuedFrom) = (_history.Present, _onScoreCard, GameManager.Instance.IndexOf(_history.Present.Id));
             _writer.Offer(() => InPlayPersistentData.ToJson(state, onScoreCard, continuedFrom));
         }
+    }
+
+    // A kept game written before games had identities: a continued saved game is known by its
+    // entry and its title, as then; any other gets a new identity.
+    private static GameState WithIdentity(GameState kept, int continuedFrom)
+    {
+        if (Game.IsId(kept.Id))
+        {
+            return kept;
+        }
+        var record = GameManager.Instance.GetRecord();
+        var id = continuedFrom >= 0 && continuedFrom < record.Length && record[continuedFrom].title != "" && record[continuedFrom].title == kept.Title
+            ? record[continuedFrom].gameId
+            : Game.NewId();
+        return GameState.From(kept.Title, id, kept.Names, kept.Strokes, kept.Current);
     }
 
     private void RemoveFile()
@@ -209,14 +234,16 @@ public sealed class GameInPlayManager : Singleton<GameInPlayManager>, IEventSpea
                 if (_game != current)
                 {
                     _onScoreCard = onCard;
-                    _continuedFrom = GameManager.Instance.GetContinuedFrom();
                     Begin(current, GameState.Of(current));
                     TriggerEvent();
                 }
                 else if (onCard && !_onScoreCard)
                 {
+                    // The score card's undo stops where the card began: the set-up is the wizard's.
                     _onScoreCard = true;
+                    _history = new GameHistory(GameState.Of(current));
                     Keep();
+                    TriggerEvent();
                 }
                 break;
             case vk.plov.menu.Type.Title when _game is not null && menus.PreviousMenu is vk.plov.menu.Type.NewGame or vk.plov.menu.Type.CurrentGame:

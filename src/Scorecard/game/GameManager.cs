@@ -15,13 +15,6 @@ public sealed class GameManager : Singleton<GameManager>, IEventSpeaker
     private Game? _current;
     private ChangeEvent? _onCurrentChanged;
 
-    // The record entry the current game was continued from (its saves replace that entry); -1 for a new game.
-    private int _continuedFrom = -1;
-
-    // The archived game the current one was opened from on the all-games list (its save replaces
-    // that game in the archive); null otherwise.
-    private string? _archivedFrom;
-
     private GameManager()
     {
         PersistentData.SubscribeToEvent(FillRecord);
@@ -31,9 +24,7 @@ public sealed class GameManager : Singleton<GameManager>, IEventSpeaker
     /// <summary>Replaces the current game by a new empty one.</summary>
     public void StartNewGame()
     {
-        _current = new Game();
-        _continuedFrom = -1;
-        _archivedFrom = null;
+        _current = new Game { gameId = Game.NewId() };
         TriggerEvent();
     }
 
@@ -144,19 +135,34 @@ public sealed class GameManager : Singleton<GameManager>, IEventSpeaker
 
     /// <summary>
     /// Makes <paramref name="game"/> the current game as it stands (a kept game resumed), then
-    /// fires; <paramref name="continuedFrom"/> is the record entry it was continued from (its save
-    /// replaces that entry), or -1.
+    /// fires. Its identity decides which record entry its save replaces, if any.
     /// </summary>
-    public void SetCurrentGame(Game game, int continuedFrom = -1)
+    public void SetCurrentGame(Game game)
     {
+        if (!Game.IsId(game.gameId))
+        {
+            game.gameId = Game.NewId();
+        }
         _current = game;
-        _continuedFrom = continuedFrom >= 0 && continuedFrom < _record.Length ? continuedFrom : -1;
-        _archivedFrom = null;
         TriggerEvent();
     }
 
-    /// <summary>The record entry the current game was continued from (its save replaces it), or -1.</summary>
-    public int GetContinuedFrom() => _continuedFrom;
+    /// <summary>The record entry holding the game with this identity, or -1.</summary>
+    public int IndexOf(string? gameId)
+    {
+        if (string.IsNullOrEmpty(gameId))
+        {
+            return -1;
+        }
+        for (var i = 0; i < _record.Length; i++)
+        {
+            if (_record[i].title != "" && _record[i].gameId == gameId)
+            {
+                return i;
+            }
+        }
+        return -1;
+    }
 
     public void TriggerEvent() => _onCurrentChanged?.Invoke();
 
@@ -181,24 +187,33 @@ public sealed class GameManager : Singleton<GameManager>, IEventSpeaker
 
     /// <summary>
     /// Titles the current game with the save time, puts it at the front of the record and saves.
-    /// The games before the slot it takes move back one: a game continued from the record takes
-    /// its own entry's place, any other game the first empty slot (the oldest game's, when none
-    /// is empty), so no other game leaves the record. When the save fails the record and the
+    /// The games before the slot it takes move back one: a game already in the record (found by
+    /// its identity, so deletes, restarts and equal titles do not matter) takes its own entry's
+    /// place, any other game the first empty slot (the oldest game's, when none is empty), so no
+    /// other game leaves the record. When the save fails the record and the
     /// game are as they were and <see cref="PersistentData.LastSaveError"/> says why.
     /// </summary>
     public void SaveCurrentGame()
     {
-        if (_current is null)
+        // A game without players or holes holds nothing to keep, and saved it would push a real game out.
+        NothingToSave = _current is null || _current.Players.Count == 0 || _current.holes == 0;
+        if (NothingToSave)
         {
-            // Nothing to save; the screens offer saving only during a game.
+            Log.Info("Save refused: the game has no players or no holes.");
             return;
+        }
+        if (!Game.IsId(_current!.gameId))
+        {
+            _current.gameId = Game.NewId();
         }
         var before = _record;
         var title = _current.title;
+        var own = IndexOf(_current.gameId);
         _current.title = Application.Platform.Now.ToString("yyyy-MM-dd  HH:mm", CultureInfo.InvariantCulture);
-        var freed = _continuedFrom >= 0 && _continuedFrom < before.Length ? _continuedFrom : FirstEmptySlot(before);
-        // The archive's copy of the entry this game was continued from is replaced by the new save.
-        var replaced = _archivedFrom ?? (_continuedFrom >= 0 && _continuedFrom < before.Length ? vk.plov.archive.Archive.IdOf(before[_continuedFrom]) : null);
+        var freed = own >= 0 ? own : FirstEmptySlot(before);
+        // The archive's copy of the entry this game replaces goes with the new save (the same
+        // identity, unless the entry had none of its own).
+        var replaced = own >= 0 ? before[own].gameId : null;
         var next = (Game[])before.Clone();
         for (var i = freed; i >= 1; i--)
         {
@@ -211,14 +226,7 @@ public sealed class GameManager : Singleton<GameManager>, IEventSpeaker
             _record = before;
             _current.title = title;
             TriggerEvent();
-            return;
         }
-        // Saved again, it replaces the copy it has just become.
-        if (_continuedFrom >= 0 || _archivedFrom is not null)
-        {
-            _continuedFrom = 0;
-        }
-        _archivedFrom = null;
     }
 
     /// <summary>
@@ -230,33 +238,32 @@ public sealed class GameManager : Singleton<GameManager>, IEventSpeaker
         if (index >= 0 && index < _record.Length)
         {
             _current = Copy(_record[index]);
-            _continuedFrom = index;
-            _archivedFrom = null;
         }
         TriggerEvent();
     }
 
     /// <summary>
     /// Makes an archived game current, as a game of the record is (<paramref name="game"/> is a
-    /// copy): when it is one of the ten it is that entry; otherwise a save of it replaces the
-    /// archived game <paramref name="id"/> and takes the first place as a new game would.
+    /// copy, starting with no current player) under its archived identity <paramref name="id"/>:
+    /// when it is one of the ten it is that entry; otherwise a save of it takes the first place as
+    /// a new game would, and replaces the archived game of the same identity.
     /// </summary>
     public void SetCurrentGameFromArchive(Game game, string id)
     {
-        var index = Array.FindIndex(_record, g => g.title != "" && vk.plov.archive.Archive.IdOf(g) == id);
+        ArgumentNullException.ThrowIfNull(game);
+        game.gameId = id;
+        game.currentPlayer = null;
         _current = game;
-        _continuedFrom = index;
-        _archivedFrom = index >= 0 ? null : id;
         TriggerEvent();
     }
 
-    /// <summary>The archived game the current one was opened from, when it is not one of the ten; else null.</summary>
-    public string? CurrentArchivedId => _archivedFrom;
-
     public Game[] GetRecord() => _record;
 
-    /// <summary>The record entry the current game was opened from; -1 for a new game.</summary>
-    public int CurrentRecordIndex => _continuedFrom;
+    /// <summary>True when the last save was refused because the game had no players or no holes.</summary>
+    public bool NothingToSave { get; private set; }
+
+    /// <summary>The record entry holding the current game (its save replaces it); -1 for a game not in the record.</summary>
+    public int CurrentRecordIndex => IndexOf(_current?.gameId);
 
     /// <summary>
     /// Takes the game at <paramref name="index"/> out of the record: the later games move up one and
@@ -278,7 +285,6 @@ public sealed class GameManager : Singleton<GameManager>, IEventSpeaker
             TriggerEvent();
             return null;
         }
-        _continuedFrom = _continuedFrom == index ? -1 : _continuedFrom > index ? _continuedFrom - 1 : _continuedFrom;
         return removed;
     }
 
@@ -299,10 +305,6 @@ public sealed class GameManager : Singleton<GameManager>, IEventSpeaker
             _record = before;
             TriggerEvent();
             return false;
-        }
-        if (_continuedFrom >= index)
-        {
-            _continuedFrom++;
         }
         return true;
     }
@@ -375,7 +377,7 @@ public sealed class GameManager : Singleton<GameManager>, IEventSpeaker
 
     private static Game Copy(Game game)
     {
-        var copy = new Game { title = game.title, par = game.par?.ToArray(), parForAll = game.parForAll, course = game.course };
+        var copy = new Game { title = game.title, gameId = game.gameId, par = game.par?.ToArray(), parForAll = game.parForAll, course = game.course };
         foreach (var p in game.Players)
         {
             copy.Players.Add(new Player(p.name) { index = p.index, scoreAtHole = p.scoreAtHole is null ? null : [.. p.scoreAtHole] });

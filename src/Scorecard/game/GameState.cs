@@ -5,9 +5,10 @@
 /// </summary>
 public sealed class GameState
 {
-    private GameState(string title, string[] names, int[]?[] strokes, int current, GamePar par)
+    private GameState(string title, string id, string[] names, int[]?[] strokes, int current, GamePar par)
     {
         Title = title;
+        Id = id;
         Names = names;
         Strokes = strokes;
         Current = current;
@@ -17,6 +18,9 @@ public sealed class GameState
     }
 
     public string Title { get; }
+
+    /// <summary>The game's identity (<see cref="Game.gameId"/>).</summary>
+    public string Id { get; }
 
     public IReadOnlyList<string> Names { get; }
 
@@ -56,18 +60,18 @@ public sealed class GameState
                 current = i;
             }
         }
-        return new GameState(game.title, names, strokes, current, new GamePar(game.par, game.parForAll, game.course));
+        return new GameState(game.title, game.gameId, names, strokes, current, new GamePar(game.par, game.parForAll, game.course));
     }
 
     /// <summary>A state from stored values; the arrays are copied.</summary>
-    public static GameState From(string title, IReadOnlyList<string> names, IReadOnlyList<int[]?> strokes, int current, GamePar? par = null)
+    public static GameState From(string title, string id, IReadOnlyList<string> names, IReadOnlyList<int[]?> strokes, int current, GamePar? par = null)
     {
         var copies = new int[]?[strokes.Count];
         for (var i = 0; i < copies.Length; i++)
         {
             copies[i] = strokes[i] is { } s ? (int[])s.Clone() : null;
         }
-        return new GameState(title, [.. names], copies, current, par ?? GamePar.None);
+        return new GameState(title, id, [.. names], copies, current, par ?? GamePar.None);
     }
 
     /// <summary>
@@ -77,6 +81,7 @@ public sealed class GameState
     public void ApplyTo(Game game)
     {
         game.title = Title;
+        game.gameId = Id;
         while (game.Players.Count > PlayerCount)
         {
             game.Players.RemoveAt(game.Players.Count - 1);

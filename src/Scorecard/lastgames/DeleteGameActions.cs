@@ -37,7 +37,7 @@ public sealed class DeleteGameActions : Behaviour
         _Popup?.HidePopup();
         var games = GameManager.Instance;
         var index = games.CurrentRecordIndex;
-        var archivedId = games.CurrentArchivedId ?? (games.GetCurrent() is { } current && index >= 0 ? Archive.IdOf(games.GetRecord()[index]) : null);
+        var archivedId = games.GetCurrent()?.gameId is { Length: > 0 } id ? id : null;
         var words = LanguageManager.Instance;
         Game? removed = null;
         if (index >= 0)

@@ -1,9 +1,10 @@
 /// <summary>
 /// The stored form of the game in play: its title (a continued saved game keeps its own), its
 /// players as in the slot files, the current player's position (-1 for none) and whether the
-/// score card was reached (else it was still being set up), and the record entry a continued
-/// saved game came from (-1 for a new game). The pars: whether the game has par, each hole's par
-/// and the par the wizard gives every hole, and the course the holes came from.
+/// score card was reached (else it was still being set up), the record entry a continued saved
+/// game came from when it was written (-1 for a new game; builds before identities go by it), the
+/// game's identity, which decides the entry its save replaces, and the pars: whether the game has
+/// par, each hole's par and the par the wizard gives every hole, and the course the holes came from.
 /// </summary>
 public class InPlayData
 {
@@ -12,6 +13,7 @@ public class InPlayData
     public int currentPlayer = -1;
     public bool onScoreCard;
     public int continuedFrom = -1;
+    public string? gameId;
     public bool parOn;
     public int[]? par;
     public int parForAll = Game.DEFAULT_PAR;

@@ -33,8 +33,9 @@ public static class InPlayPersistentData
     {
         onScoreCard = false;
         continuedFrom = -1;
-        writable = RecordFile.PrepareFolder(Path.GetDirectoryName(FilePath)!) is null;
-        if (!writable)
+        // A read-only data folder: the kept game is read and offered, and nothing is written.
+        writable = !PersistentData.ReadOnlyFolder && RecordFile.PrepareFolder(Path.GetDirectoryName(FilePath)!) is null;
+        if (!writable && !PersistentData.ReadOnlyFolder)
         {
             return null;
         }
@@ -57,7 +58,7 @@ public static class InPlayPersistentData
         continuedFrom = data.continuedFrom;
         var players = data.players ?? [];
         var par = new GamePar(data.parOn ? data.par ?? [] : null, data.parForAll, data.course ?? "");
-        return GameState.From(data.title ?? "", [.. players.Select(p => p.name)], [.. players.Select(p => p.scoreAtHole)], data.currentPlayer, par);
+        return GameState.From(data.title ?? "", Game.IsId(data.gameId) ? data.gameId! : "", [.. players.Select(p => p.name)], [.. players.Select(p => p.scoreAtHole)], data.currentPlayer, par);
     }
 
     /// <summary>The file's text for a state of the game in play.</summary>
@@ -79,6 +80,7 @@ public static class InPlayPersistentData
             par = state.Par?.ToArray(),
             parForAll = state.ParForAll,
             course = state.Course,
+            gameId = state.Id,
         }, true);
     }
 

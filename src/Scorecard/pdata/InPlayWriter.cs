@@ -31,6 +31,12 @@ public sealed class InPlayWriter : IDisposable
     /// <summary>Number of files written (benchmarks and tests read it).</summary>
     public int Writes { get; private set; }
 
+    /// <summary>True from a write that failed until one succeeds again.</summary>
+    public bool Failing { get; private set; }
+
+    /// <summary>When <see cref="Failing"/> changes, on the writer's thread (so the screens can say it).</summary>
+    public event Action? FailingChanged;
+
     /// <summary>
     /// Hands over how to make the newest text of the file (run on the writer's thread, so it may
     /// only read what no one changes); it is written within <see cref="MIN_INTERVAL_MS"/> and a write.
@@ -112,14 +118,25 @@ public sealed class InPlayWriter : IDisposable
                 _writing = true;
             }
             var started = Environment.TickCount64;
+            bool written;
             try
             {
-                RecordFile.Write(_path, text());
+                written = RecordFile.Write(_path, text());
             }
             catch (Exception e)
             {
                 // Nothing may end this thread but Dispose: a failed write is retried with the next change.
                 Log.Error($"The game in play could not be kept: {e.Message}");
+                written = false;
+            }
+            if (written == Failing)
+            {
+                Failing = !written;
+                if (written)
+                {
+                    Log.Info("The game in play is kept again.");
+                }
+                FailingChanged?.Invoke();
             }
             lock (_gate)
             {

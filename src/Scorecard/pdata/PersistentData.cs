@@ -36,6 +36,12 @@ public static class PersistentData
     // cannot be moved aside); null while it can.
     private static string? _saveBlocked;
 
+    /// <summary>
+    /// True when the data folder is the user's own but read-only: the saved games are read, and
+    /// nothing is written (saves are refused at once). Set by the start before the first load.
+    /// </summary>
+    public static bool ReadOnlyFolder { get; set; }
+
     /// <summary>Why the last save failed, in the log's words; null after a save that worked.</summary>
     public static string? LastSaveError { get; private set; }
 
@@ -52,7 +58,8 @@ public static class PersistentData
             _gameData[i] = new ParGameData { players = null };
         }
         var folder = FolderPath;
-        _saveBlocked = RecordFile.PrepareFolder(folder, SlotNames);
+        // A read-only folder is read as it is: nothing can be finished, tidied or created there.
+        _saveBlocked = ReadOnlyFolder ? null : RecordFile.PrepareFolder(folder, SlotNames);
         if (_saveBlocked is null)
         {
             for (var i = 0; i < SLOTS; i++)
@@ -63,6 +70,7 @@ public static class PersistentData
                 }
             }
         }
+        GiveIdentities(_gameData);
         TriggerEvent();
     }
 
@@ -84,10 +92,15 @@ public static class PersistentData
             var title = game?.title ?? "";
             // Copies: the loaded slots must not follow later changes to a game still in play.
             Player[] players = game is null ? [] : [.. game.Players.Select(CopyOf)];
+            var gameId = game is null || game.title == "" ? "" : game.gameId;
             data[i] = game is { HasPar: true } || game?.course is { Length: > 0 }
-                ? new ParGameData { title = title, players = players, par = game.HasPar ? [.. game.par!] : [], course = game.course }
-                : new GameData { title = title, players = players };
+                ? new ParGameData { title = title, players = players, gameId = gameId, par = game.HasPar ? [.. game.par!] : [], course = game.course }
+                : new GameData { title = title, players = players, gameId = gameId };
             files[i] = (SlotNames[i], JsonRecord.ToUtf8Json(data[i], true));
+        }
+        if (ReadOnlyFolder)
+        {
+            return Failed("the data folder is read-only");
         }
         if (_saveBlocked is not null)
         {
@@ -109,11 +122,41 @@ public static class PersistentData
         return true;
     }
 
+    // Every saved game has an identity of its own. A slot written before games had one gets the
+    // one the archive derives from its content, in memory (the next save writes it): the same at
+    // every start, so a game continued from it and kept in play still finds its entry after a
+    // restart. One that is not well formed, or the same as an earlier slot's (a copied file), gets
+    // a new one.
+    private static void GiveIdentities(GameData[] slots)
+    {
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        for (var i = 0; i < slots.Length; i++)
+        {
+            var slot = slots[i];
+            if (slot.players is null || string.IsNullOrEmpty(slot.title))
+            {
+                slot.gameId = "";
+                continue;
+            }
+            if (string.IsNullOrEmpty(slot.gameId))
+            {
+                slot.gameId = vk.plov.archive.GameIdentity.OfContent(slot.title, slot.players);
+            }
+            if (Game.IsId(slot.gameId) && seen.Add(slot.gameId))
+            {
+                continue;
+            }
+            Log.Warning($"{SlotNames[i]} names its game {(Game.IsId(slot.gameId) ? "as an earlier slot does" : "with an identity that is not well formed")}; it is given a new identity.");
+            slot.gameId = Game.NewId();
+            seen.Add(slot.gameId);
+        }
+    }
+
     /// <summary>The game a slot holds: its title, players, pars and course as stored.</summary>
     public static Game ToGame(GameData data)
     {
         var stored = data as ParGameData;
-        var game = new Game { title = data.title ?? "", course = stored?.course ?? "" };
+        var game = new Game { title = data.title ?? "", gameId = data.gameId ?? "", course = stored?.course ?? "" };
         foreach (var p in data.players ?? [])
         {
             if (p is not null)
@@ -226,5 +269,6 @@ public static class PersistentData
         _onLoadData = null;
         _saveBlocked = null;
         LastSaveError = null;
+        ReadOnlyFolder = false;
     }
 }

@@ -18,11 +18,16 @@ public sealed class SaveScreenDisplay : Behaviour
     public const string TRIGGER_START = "Start";
     public const string TRIGGER_EXIT = "Exit";
 
+    /// <summary>The failure card's title and text when the game had nothing to save (the card's own keys say it was not written).</summary>
+    public static readonly string[] NothingToSaveKeys = ["save-nothing-title", "save-nothing-text"];
+
     [Serialized] private Animator? _amr_Screen = null;
     [Serialized] private Animator? _amr_Saving = null;
     [Serialized] private Animator? _amr_Success = null;
     [Serialized] private Animator? _amr_Failure = null;
     [Serialized] private PopupDisplay? _Popup = null; // on the screen's own object
+    [Serialized] private vk.plov.language.TextValue? _txt_FailureTitle = null;
+    [Serialized] private vk.plov.language.TextValue? _txt_FailureText = null;
     private TriggerLauncher? _tla_Screen;
     private TriggerLauncher? _tla_Saving;
     private TriggerLauncher? _tla_Success;
@@ -73,17 +78,21 @@ public sealed class SaveScreenDisplay : Behaviour
 
     public void HideSuccess() => _tla_Success?.Launch(TRIGGER_EXIT);
 
-    /// <summary>The end of the saving indicator: the success card when the save was written, else the failure card.</summary>
+    /// <summary>
+    /// The end of the saving indicator: the success card when the save was written, else the
+    /// failure card, saying why (nothing to save, or it could not be written).
+    /// </summary>
     public void DisplayOutcome()
     {
-        if (PersistentData.LastSaveError is null)
+        var nothing = GameManager.Instance.NothingToSave;
+        if (!nothing && PersistentData.LastSaveError is null)
         {
             DisplaySuccess();
+            return;
         }
-        else
-        {
-            DisplayFailure();
-        }
+        _txt_FailureTitle?.SetKey(nothing ? NothingToSaveKeys[0] : "save-failed-title");
+        _txt_FailureText?.SetKey(nothing ? NothingToSaveKeys[1] : "save-failed-text");
+        DisplayFailure();
     }
 
     public void DisplayFailure() => _tla_Failure?.Launch(TRIGGER_START);

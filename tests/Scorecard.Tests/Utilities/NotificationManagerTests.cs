@@ -37,7 +37,7 @@ public sealed class NotificationManagerTests : IDisposable
     }
 
     [Fact]
-    public void The_engine_log_gets_the_line_at_the_kind_s_level()
+    public void The_engine_log_gets_the_plain_line_at_the_kind_s_level()
     {
         NotificationManager.SendMessage("m");
         NotificationManager.SendWarning("w");
@@ -45,9 +45,9 @@ public sealed class NotificationManagerTests : IDisposable
 
         Assert.Equal(
         [
-            new LogLine(LogLevel.Info, "<b><i>#00000</i></b> m"),
-            new LogLine(LogLevel.Warning, "<b><i><color=#FFFAAA>#00000</color></i></b> w"),
-            new LogLine(LogLevel.Error, "<b><i><color=#FF3456>#00000</color></i></b> e"),
+            new LogLine(LogLevel.Info, "#00000 m"),
+            new LogLine(LogLevel.Warning, "#00000 w"),
+            new LogLine(LogLevel.Error, "#00000 e"),
         ], _run.Logs.Lines);
     }
 
@@ -81,7 +81,7 @@ public sealed class NotificationManagerTests : IDisposable
 
         Assert.Empty(NotificationManager.GetAllMessages());
         NotificationManager.SendMessage("again");
-        Assert.Equal("<b><i>#00000</i></b> again", next.Logs.Lines.Single().Text);
+        Assert.Equal("#00000 again", next.Logs.Lines.Single().Text);
     }
 
     [Fact]

@@ -93,6 +93,9 @@ public sealed class DocumentKeysTests : IDisposable
             "statistics-empty", "statistics-row", "statistics-record", "statistics-no-best", "statistics-holes",
             "backup-done", "backup-failed", "restore-none", "restore-failed", "restore-done",
             .. Enum.GetValues<vk.plov.archive.ArchiveState>().Where(s => s != vk.plov.archive.ArchiveState.Fine).Select(vk.plov.archive.ArchiveNotice.KeyOf),
+            .. vk.plov.save.SaveScreenDisplay.NothingToSaveKeys,
+            .. vk.plov.popup.KeptNoticeDisplay.Keys,
+            .. global::Utilities.AppManagement.InUseScreen.Keys.SelectMany(k => new[] { k.Title, k.Text }),
             "grid-par", "grid-to-par", vk.plov.popup.PlayerDataRowDisplay.PAR_KEY, vk.plov.popup.ParPopup.TITLE_KEY,
             vk.plov.popup.LeaderDisplay.LEADER_KEY, vk.plov.popup.LeaderDisplay.LEADERS_KEY, vk.plov.share.ShareActions.OPEN_FOLDER_KEY,
         ];

@@ -58,6 +58,7 @@ public sealed class LastGamesDisplaysTests : IDisposable
         {
             Games.AddPlayerToCurrent();
         }
+        Games.AddHoleToCurrent();
         Games.SaveCurrentGame();
     }
 
@@ -132,8 +133,11 @@ public sealed class LastGamesDisplaysTests : IDisposable
         Assert.Equal("Ann=12, Bob=3", Players(0));
 
         _run.Platform.Now = _run.Platform.Now.AddMinutes(1);
-        SaveGame(0); // a game without players shows no cell, and the older card moves down with its own
-        Assert.Equal(["", "Ann=12, Bob=3"], new[] { Players(0), Players(1) });
+        SaveGame(0); // a game without players is not saved: the card stays where it was, with its own
+        Assert.Equal("Ann=12, Bob=3", Players(0));
+        Assert.Equal(1, Games.GetGamesInRecord());
+        SaveGame(1);
+        Assert.Equal(["Player 1=0", "Ann=12, Bob=3"], new[] { Players(0), Players(1) });
     }
 
     [Theory]

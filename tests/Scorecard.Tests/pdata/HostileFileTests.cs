@@ -144,6 +144,7 @@ public sealed class HostileFileTests
 
         GameManager.Instance.StartNewGame();
         GameManager.Instance.AddPlayerToCurrent();
+        GameManager.Instance.AddHoleToCurrent();
         GameManager.Instance.SaveCurrentGame();
         LanguageManager.Instance.Force("it");
 

@@ -4,7 +4,7 @@ namespace Scorecard.Tests.pdata;
 
 public sealed class PersistentDataTests : IDisposable
 {
-    private const string EmptySlot = "{\n    \"title\": \"\",\n    \"players\": []\n}";
+    private const string EmptySlot = "{\n    \"title\": \"\",\n    \"players\": [],\n    \"gameId\": \"\"\n}";
 
     private readonly AppRun _app = new();
 
@@ -61,7 +61,7 @@ public sealed class PersistentDataTests : IDisposable
             "{\n    \"title\": \"2026-12-22  09:05\",\n    \"players\": [\n" +
             "        {\n            \"index\": 0,\n            \"name\": \"Ann\",\n            \"scoreAtHole\": [\n                0,\n                0\n            ]\n        },\n" +
             "        {\n            \"index\": 1,\n            \"name\": \"Bob\",\n            \"scoreAtHole\": [\n                0,\n                2\n            ]\n        }\n" +
-            "    ]\n}",
+            $"    ],\n    \"gameId\": \"{Manager.GetRecord()[0].gameId}\"\n}}",
             SlotText(0));
         Assert.All(Enumerable.Range(1, 9), i => Assert.Equal(EmptySlot, SlotText(i)));
         Assert.Equal(1, Manager.GetGamesInRecord());
@@ -107,18 +107,25 @@ public sealed class PersistentDataTests : IDisposable
     }
 
     [Fact]
-    public void Saving_the_same_game_twice_keeps_both_copies_with_their_own_titles()
+    public void Saving_the_same_game_twice_keeps_one_entry_and_another_game_of_the_same_minute_its_own()
     {
         PlayGame("Ann");
         Manager.SaveCurrentGame();
+        var ann = Manager.GetCurrent()!;
+        PlayGame("Bob");
+        Manager.SaveCurrentGame();
+        Assert.Equal(["2026-12-22  09:05", "2026-12-22  09:05"], Manager.GetRecord().Take(2).Select(g => g.title));
+
+        // Ann's game again, a minute later: it replaces its own entry, not Bob's of the same title.
+        Manager.SetCurrentGame(ann);
         _app.Platform.Now = new DateTime(2027, 1, 2, 18, 7, 0);
         Manager.SaveCurrentGame();
 
         var record = Manager.GetRecord();
-        Assert.Equal("2027-01-02  18:07", record[0].title);
-        Assert.Equal("2026-12-22  09:05", record[1].title);
-        Assert.Equal("Ann", record[1].Players[0].name);
+        Assert.Equal(["Ann", "Bob"], record.Take(2).Select(g => g.Players[0].name));
+        Assert.Equal(["2027-01-02  18:07", "2026-12-22  09:05"], record.Take(2).Select(g => g.title));
         Assert.Equal(2, Manager.GetGamesInRecord());
+        Assert.True(Game.IsId(record[0].gameId) && Game.IsId(record[1].gameId) && record[0].gameId != record[1].gameId);
     }
 
     [Fact]
@@ -223,7 +230,7 @@ public sealed class PersistentDataTests : IDisposable
         PlayGame("Bob");
         Manager.SaveCurrentGame();
 
-        Assert.EndsWith("    ],\n    \"par\": [\n        3,\n        4\n    ],\n    \"course\": \"Links\"\n}", SlotText(1));
+        Assert.EndsWith($"    ],\n    \"gameId\": \"{Manager.GetRecord()[1].gameId}\",\n    \"par\": [\n        3,\n        4\n    ],\n    \"course\": \"Links\"\n}}", SlotText(1));
         Assert.DoesNotContain("par", SlotText(0));
         PersistentData.Load();
         Assert.Equal([3, 4], Manager.GetRecord()[1].par!);

@@ -310,17 +310,14 @@ public sealed class GameInPlaySceneTests : IDisposable
         Assert.Equal([0, 2, 0], Strokes(1));
         Assert.True(_app.Get("btn-redo").GetComponent<global::UIMechanics.Components.Button>()!.IsInteractable() == false);
 
-        // Back through the strokes and the holes to the names, then all the way forward again.
-        ClickTimes("btn-undo", 5);
-        Assert.Equal(0, Current.holes);
-        Assert.Equal("Undo: name back to “Player 2”", _app.Text("btn-undo/txt-label"));
-        _app.Click("btn-undo");
-        Assert.Equal("Player 2", Current.Players[1].name);
-        for (var i = 0; i < 6; i++)
-        {
-            _app.Click("btn-redo");
-        }
-        Assert.Equal(("Bob", 3), (Current.Players[1].name, Current.holes));
+        // Back through the card's strokes to where the card began, and no further (the set-up is
+        // the wizard's); then all the way forward again.
+        ClickTimes("btn-undo", 2);
+        Assert.Equal([0, 0, 0], Strokes(1));
+        Assert.False(GameInPlayManager.Instance.History!.CanUndo);
+        Assert.False(GameInPlayManager.Instance.Undo());
+        Assert.Equal(("Bob", 3, 2), (Current.Players[1].name, Current.holes, Current.Players.Count));
+        ClickTimes("btn-redo", 2);
         Assert.Equal([0, 2, 0], Strokes(1));
         Assert.False(GameInPlayManager.Instance.History!.CanRedo);
         Assert.Equal([0, 2, 0], KeptJson().GetProperty("players")[1].GetProperty("scoreAtHole").EnumerateArray().Select(e => e.GetInt32()));
@@ -390,5 +387,171 @@ public sealed class GameInPlaySceneTests : IDisposable
         var order = FocusOrder();
         Assert.Contains("btn-undo", order);
         Assert.DoesNotContain("btn-redo", order);
+    }
+
+    /// <summary>Ends this run and starts the next on a copy of another data folder.</summary>
+    private void StartOn(string seed)
+    {
+        _folders.Add(seed);
+        _app.Dispose();
+        _runs.Remove(_app);
+        _app = Start(seed);
+    }
+
+    private void Save()
+    {
+        _app.Click("btn-save");
+        _app.Click("btn-save-confirm");
+        _app.Settle();
+    }
+
+    // The saved games as "name strokes" of their first player, slot 0 first, empty slots left out.
+    private static string[] Listed() =>
+        [.. GameManager.Instance.GetRecord().Where(g => g.title != "").Select(g => $"{g.Players[0].name} {string.Join(',', g.Players[0].scoreAtHole!)}")];
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_continued_game_kept_over_restarts_replaces_exactly_its_own_entry_through_deletes_and_equal_titles(bool filesWithIdentities)
+    {
+        // Four games, the middle two saved in the same minute; written with identities or by an older build.
+        var games = new[] { SavedGamesGame("2026-12-21  18:30", "A: 1 1"), SavedGamesGame("2026-12-20  10:00", "B: 2 2"), SavedGamesGame("2026-12-20  10:00", "C: 3 3"), SavedGamesGame("2026-12-19  08:15", "D: 4 4") };
+        for (var i = 0; i < games.Length; i++)
+        {
+            games[i].gameId = filesWithIdentities ? $"{i + 1:x32}" : null;
+        }
+        StartOn(Scorecard.Tests.pdata.SavedGames.Folder(games));
+
+        // Game 3 (C) continued and left in play by a kill.
+        _app.Click("btn-last-games");
+        _app.Click("btn-record-02");
+        _app.Click("btn-continue-game");
+        _app.Click("btn-player-00");
+        _app.Click("row-hole-01/btn-stroke-add");
+        Restart(quit: false);
+
+        // The next start deletes game 1 (the list moves up under C), then resumes C and saves it.
+        _app.Click("btn-last-games");
+        _app.Click("btn-record-00");
+        _app.Click("btn-delete-game");
+        _app.Click("btn-delete-confirm");
+        _app.Key(KeyCode.Escape);
+        Restart(quit: false);
+        _app.Click("btn-resume");
+        Assert.Equal(MenuType.CurrentGame, Menu);
+        Save();
+
+        Assert.Equal(["C 4,3", "B 2,2", "D 4,4"], Listed());
+        var record = GameManager.Instance.GetRecord();
+        Assert.Equal(3, record.Take(3).Select(g => g.gameId).Distinct().Count());
+        if (filesWithIdentities)
+        {
+            Assert.Equal([$"{3:x32}", $"{2:x32}", $"{4:x32}"], record.Take(3).Select(g => g.gameId));
+        }
+        // The identity is stored in the slot file, so the next start still knows it.
+        Restart();
+        Assert.Equal(record.Take(3).Select(g => g.gameId), GameManager.Instance.GetRecord().Take(3).Select(g => g.gameId));
+    }
+
+    private static GameData SavedGamesGame(string title, string player) => Scorecard.Tests.pdata.SavedGames.Game(title, player);
+
+    [Fact]
+    public void A_kill_between_the_slot_switch_and_the_removal_of_the_game_in_play_leaves_only_the_saved_game()
+    {
+        PlayARound();
+        var kept = KeptJson().GetRawText();
+        Save();
+        Assert.False(File.Exists(KeptFile));
+        // As if the save had been cut short just before the game in play's file went.
+        File.WriteAllText(KeptFile, kept);
+
+        Restart(quit: false);
+
+        Assert.Null(GameInPlayManager.Instance.Offer);
+        Assert.False(_app.Get("btn-resume").ActiveInHierarchy);
+        Assert.False(File.Exists(KeptFile));
+        Assert.Equal(1, GameManager.Instance.GetGamesInRecord());
+
+        // A kept game of the same identity that differs from its saved entry is a round still to resume.
+        var changed = System.Text.Json.Nodes.JsonNode.Parse(kept)!;
+        changed["players"]![0]!["scoreAtHole"]![0] = 9;
+        File.WriteAllText(KeptFile, changed.ToJsonString());
+        Restart(quit: false);
+        Assert.NotNull(GameInPlayManager.Instance.Offer);
+        Assert.Equal(1, GameManager.Instance.GetGamesInRecord());
+    }
+
+    [Fact]
+    public void Undo_on_a_fresh_card_stops_where_the_card_began_and_the_save_keeps_the_players()
+    {
+        _app.StartGame(players: 2, holes: 3);
+        _app.Click("row-hole-02/btn-stroke-add");
+        for (var i = 0; i < 7; i++)
+        {
+            Undo();
+        }
+        Assert.Equal((2, 3), (Current.Players.Count, Current.holes));
+        Assert.Equal([0, 0, 0], Strokes(0));
+
+        Save();
+
+        Assert.Equal(0f, _app.Get("save-screen/failure").GetComponent<Engine.UI.CanvasGroup>()!.Alpha);
+        Assert.Equal(["Player 1 0,0,0"], Listed());
+        Assert.Equal(2, GameManager.Instance.GetRecord()[0].Players.Count);
+    }
+
+    [Theory]
+    [InlineData(2, 0)]
+    [InlineData(0, 3)]
+    public void A_game_without_players_or_holes_is_not_saved_and_the_save_screen_says_there_is_nothing_to_save(int players, int holes)
+    {
+        var seed = Scorecard.Tests.pdata.SavedGames.Folder(SavedGamesGame("2026-12-21  18:30", "A: 1 1"));
+        var names = string.Join(", ", Enumerable.Range(0, players).Select(i => $"{{\"index\": {i}, \"name\": \"P{i}\", \"scoreAtHole\": [{string.Join(", ", Enumerable.Repeat("0", holes))}]}}"));
+        Directory.CreateDirectory(Path.Combine(seed, "pdata_play"));
+        File.WriteAllText(Path.Combine(seed, "pdata_play", "game_in_play.json"), $"{{\"title\": \"\", \"players\": [{names}], \"currentPlayer\": -1, \"onScoreCard\": true}}");
+        StartOn(seed);
+        _app.Click("btn-resume");
+        Assert.Equal(MenuType.CurrentGame, Menu);
+
+        Save();
+
+        Assert.Equal(1f, _app.Get("save-screen/failure").GetComponent<Engine.UI.CanvasGroup>()!.Alpha);
+        Assert.Equal("Nothing to save", _app.Text("failure/txt-save-failed-title"));
+        Assert.Equal(["A 1,1"], Listed());
+        Assert.Equal(MenuType.CurrentGame, Menu);
+    }
+
+    [Fact]
+    public void A_full_disk_puts_a_lasting_notice_on_the_card_until_the_game_is_kept_again()
+    {
+        PlayARound();
+        Assert.True(GameInPlayManager.Instance.Writer.Flush());
+        Assert.False(_app.Get("notice-not-kept").ActiveSelf);
+        var disk = new Scorecard.Tests.Utilities.Tmpfs(64, Path.GetDirectoryName(KeptFile));
+        try
+        {
+            disk.Fill();
+            _app.Click("row-hole-02/btn-stroke-add");
+            Assert.True(GameInPlayManager.Instance.Writer.Flush());
+            _app.Settle();
+
+            Assert.True(_app.Get("notice-not-kept").ActiveInHierarchy);
+            Assert.Equal("This game is not being kept: the device refused to write it", _app.Text("txt-notice-not-kept"));
+            // It stays through the next changes while they cannot be written either.
+            _app.Click("row-hole-02/btn-stroke-add");
+            Assert.True(GameInPlayManager.Instance.Writer.Flush());
+            _app.Settle();
+            Assert.True(_app.Get("notice-not-kept").ActiveInHierarchy);
+        }
+        finally
+        {
+            disk.Dispose();
+        }
+
+        _app.Click("row-hole-02/btn-stroke-add");
+        Assert.True(GameInPlayManager.Instance.Writer.Flush());
+        _app.Settle();
+        Assert.False(_app.Get("notice-not-kept").ActiveSelf);
+        Assert.Equal(3, KeptJson().GetProperty("players")[1].GetProperty("scoreAtHole")[1].GetInt32());
     }
 }

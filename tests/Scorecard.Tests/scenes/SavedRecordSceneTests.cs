@@ -27,7 +27,7 @@ public sealed class SavedRecordSceneTests
         {
             var g = 9 - slot;
             File.WriteAllText(Path.Combine(pdata, $"game_{slot:00}.json"),
-                $"{{\"title\": \"2026-01-{g + 1:00}  10:00\", \"players\": [{{\"index\": 0, \"name\": \"P{g}\", \"scoreAtHole\": [{g}, 1, 2]}}]}}");
+                $"{{\"title\": \"2026-01-{g + 1:00}  10:00\", \"players\": [{{\"index\": 0, \"name\": \"P{g}\", \"scoreAtHole\": [{g}, 1, 2]}}], \"gameId\": \"{g:x32}\"}}");
         }
         return folder;
     }

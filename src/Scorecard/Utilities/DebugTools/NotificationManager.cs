@@ -40,16 +40,18 @@ public static class NotificationManager
         var line = GetFormattedNotification(type, notification, list.Count);
         // The first notice of a run creates the log screen, hidden; notices never show it.
         Log.LogScreen.GetInstance().Write(line);
+        // The log is plain text: the number without the screen's markup.
+        var plain = "#" + list.Count.ToString("D5", CultureInfo.InvariantCulture) + " " + notification;
         switch (type)
         {
             case Notification.Warning:
-                Engine.Core.Log.Warning(line);
+                Engine.Core.Log.Warning(plain);
                 break;
             case Notification.Error:
-                Engine.Core.Log.Error(line);
+                Engine.Core.Log.Error(plain);
                 break;
             default:
-                Engine.Core.Log.Info(line);
+                Engine.Core.Log.Info(plain);
                 break;
         }
         list.Add(notification);
