@@ -238,6 +238,8 @@ public sealed class GameArchiveTests : IDisposable
         Assert.Equal(("Links", true), (game.course, game.HasPar));
         Assert.Equal([3, 4], game.par!);
         Assert.Equal([new BestGame("Links", 2, 8, 1)], _f.Archive.BestGames("ann"));
+        // The course is kept with its par, as the latest game on it had it.
+        Assert.Equal([3, 4], _f.Archive.Courses().Single(c => c.Name == "Links").Par);
         Assert.Equal(ArchivedGame.FromSlot(new GameData { title = slot.title, players = slot.players }).Id, ArchivedGame.FromSlot(slot).Id);
     }
 
