@@ -1,7 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using SDL;
-using static SDL.SDL3;
 
 /// <summary>
 /// The app as a user meets it, measured as whole processes beside a bare SDL window under the same
@@ -16,9 +14,9 @@ using static SDL.SDL3;
 /// `table [--app PATH] [--rounds N] [--idle SECONDS]`: PATH is the app's executable (a published
 /// build) or its Scorecard.dll (run with dotnet, as `dotnet run` does); by default the Release
 /// build beside the sources. The app reports its first frame when SCORECARD_TRACE_STARTUP is set.
-/// `table-bare-first` and `table-bare-loop SECONDS` are the bare window's children.
+/// The bare window is its own small program (bench/BareWindow), so no harness of the bench weighs on it.
 /// </remarks>
-internal static unsafe class ProcessTable
+internal static class ProcessTable
 {
     private static readonly CultureInfo Invariant = CultureInfo.InvariantCulture;
 
@@ -29,90 +27,16 @@ internal static unsafe class ProcessTable
             case "table":
                 Compare(args[1..]);
                 return true;
-            case "table-bare-first":
-                BareFirst();
-                return true;
-            case "table-bare-loop":
-                BareLoop(double.Parse(args[1], Invariant));
-                return true;
             default:
                 return false;
         }
     }
 
-    private static double SinceProcessStart()
-    {
-        using var self = Process.GetCurrentProcess();
-        return (DateTime.Now - self.StartTime).TotalMilliseconds;
-    }
-
-    private static SDL_Renderer* OpenBare(out SDL_Window* window)
-    {
-        SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO);
-        // The app's window size on this display (by the app's own rule), so both fill as many pixels.
-        SDL_Rect usable;
-        if (!SDL_GetDisplayUsableBounds(SDL_GetPrimaryDisplay(), &usable) || usable.w <= 0 || usable.h <= 0)
-        {
-            usable = new SDL_Rect { w = 1280, h = 800 };
-        }
-        var (width, height) = Engine.Sdl.Letterbox.DefaultWindowSize(usable.w, usable.h, 1080, 1920);
-        window = SDL_CreateWindow("Scorecard bare", width, height, SDL_WindowFlags.SDL_WINDOW_RESIZABLE);
-        return SDL_CreateRenderer(window, (string?)null);
-    }
-
-    private static void Frame(SDL_Renderer* renderer)
-    {
-        SDL_Event e;
-        while (SDL_PollEvent(&e))
-        {
-        }
-        SDL_SetRenderDrawColor(renderer, 244, 246, 248, 255);
-        SDL_RenderClear(renderer);
-        SDL_RenderPresent(renderer);
-    }
-
-    /// <summary>Opens the window, presents one frame, reports the time and exits.</summary>
-    private static void BareFirst()
-    {
-        var renderer = OpenBare(out var window);
-        Frame(renderer);
-        Console.Error.WriteLine("first-frame-ms " + SinceProcessStart().ToString("0.0", Invariant));
-        SDL_DestroyRenderer(renderer);
-        SDL_DestroyWindow(window);
-        SDL_Quit();
-    }
-
-    /// <summary>Clears and presents at 60 frames a second, sleeping between frames, for the given time.</summary>
-    private static void BareLoop(double seconds)
-    {
-        var renderer = OpenBare(out var window);
-        var period = Stopwatch.Frequency / 60;
-        var start = Stopwatch.GetTimestamp();
-        var next = start;
-        while (Stopwatch.GetElapsedTime(start).TotalSeconds < seconds)
-        {
-            Frame(renderer);
-            next += period;
-            var wait = next - Stopwatch.GetTimestamp();
-            if (wait > 0)
-            {
-                SDL_DelayNS((ulong)(wait * 1_000_000_000.0 / Stopwatch.Frequency));
-            }
-        }
-        SDL_DestroyRenderer(renderer);
-        SDL_DestroyWindow(window);
-        SDL_Quit();
-    }
-
     private sealed record Launch(string File, IReadOnlyList<string> Args);
 
-    private static Launch Self(params string[] args)
-    {
-        var self = Environment.ProcessPath ?? throw new InvalidOperationException("no process path");
-        return Path.GetFileNameWithoutExtension(self) == "dotnet"
-            ? new Launch(self, [typeof(ProcessTable).Assembly.Location, .. args])
-            : new Launch(self, args);
-    }
+    /// <summary>The bare window: its own small program (bench/BareWindow), run with dotnet as a JIT build.</summary>
+    private static Launch Bare(params string[] args) =>
+        new("dotnet", [Path.Combine(AppContext.BaseDirectory, "BareWindow.dll"), .. args]);
 
     private static Launch App(string app, params string[] args) =>
         app.EndsWith(".dll", StringComparison.OrdinalIgnoreCase) ? new Launch("dotnet", [app, .. args]) : new Launch(app, args);
@@ -314,7 +238,7 @@ internal static unsafe class ProcessTable
         var plain = new List<double>();
         for (var i = 0; i < rounds; i++)
         {
-            bare.Add(FirstFrame(Self("table-bare-first"), data));
+            bare.Add(FirstFrame(Bare("first"), data));
             main.Add(FirstFrame(App(app, "--scene", "main", "--frames", "1"), data));
             logo.Add(FirstFrame(App(app, "--frames", "1"), data));
             plain.Add(DefaultStart(App(app), data));
@@ -329,7 +253,7 @@ internal static unsafe class ProcessTable
         var cardIdle = new List<(double CpuShare, double RssMiB)>();
         for (var i = 0; i < idleRounds; i++)
         {
-            bareIdle.Add(Idle(Self("table-bare-loop", (settle + idleSeconds + 5).ToString(Invariant)), data, settle, idleSeconds));
+            bareIdle.Add(Idle(Bare("loop", (settle + idleSeconds + 5).ToString(Invariant)), data, settle, idleSeconds));
             titleIdle.Add(Idle(App(app, "--scene", "main"), data, settle, idleSeconds));
             cardIdle.Add(Idle(App(app, "--scene", "main", "--script", card), data, 2, idleSeconds, Path.Combine(folder, "card-up")));
         }

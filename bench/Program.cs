@@ -5,7 +5,7 @@ internal static class Program
 {
     private static void Main(string[] args)
     {
-        if (!WindowStartup.TryRun(args) && !ProcessTable.TryRun(args) && !TcpFloodRun.TryRun(args) && !IconMaker.TryRun(args))
+        if (!WindowStartup.TryRun(args) && !ProcessTable.TryRun(args) && !TextCosts.TryRun(args) && !TcpFloodRun.TryRun(args) && !IconMaker.TryRun(args))
         {
             BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         }

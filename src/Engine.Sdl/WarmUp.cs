@@ -19,7 +19,7 @@ internal static unsafe class WarmUp
     {
         var metrics = new TrueTypeFontMetrics(fonts);
         metrics.MeasureWidth("Sample 18", 40, Platform.FontStyle.Normal);
-        fonts.Regular.Rasterize(fonts.Regular.GlyphIndex('S'), fonts.Regular.EmScale * 40, GlyphAtlas.Oversample);
+        fonts.Regular.Rasterize(fonts.Regular.GlyphIndex('S'), 40, GlyphAtlas.Oversample);
         var shapes = new Tessellator(new GeometryBatch(null));
         var white = new SDL_FColor { r = 1, g = 1, b = 1, a = 1 };
         shapes.RoundedRect(Transform2D.Identity, new Rect(0, 0, 100, 50), 10, white);

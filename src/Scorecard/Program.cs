@@ -40,6 +40,24 @@ internal static class Program
 
     private static readonly Lazy<Engine.Platform.IWindowBackendFactory> WindowFactory = new(() => new Engine.Sdl.SdlBackendFactory(new Engine.Platform.AppIdentity(Startup.TITLE, AppVersion.Text, Startup.PACKAGE_IDENTIFIER)));
 
+    /// <summary>The exported picture's text: the window's faces while a window runs, else the family (or <paramref name="fontFile"/>) read once.</summary>
+    internal static vk.plov.share.IPictureText PictureText(Func<string?> fontFile) => new BackendPictureText(fontFile);
+
+    private sealed class BackendPictureText(Func<string?> fontFile) : vk.plov.share.IPictureText
+    {
+        private Engine.Sdl.Fonts.TrueTypeFontMetrics? _own;
+
+        private Engine.Sdl.Fonts.TrueTypeFontMetrics Fonts =>
+            Engine.Core.Runtime.HasCurrent && Engine.Core.Runtime.Current.Backend.FontMetrics is Engine.Sdl.Fonts.TrueTypeFontMetrics window
+                ? window
+                : _own ??= new Engine.Sdl.Fonts.TrueTypeFontMetrics(Engine.Sdl.Fonts.FontSet.Load(fontFile()));
+
+        public Engine.Platform.IFontMetrics Metrics => Fonts;
+
+        public void Draw(SkiaSharp.SKCanvas canvas, string text, float x, float baseline, float pixelSize, Engine.Platform.FontStyle style, SkiaSharp.SKPaint paint) =>
+            Fonts.Fonts.Draw(canvas, text, x, baseline, pixelSize, style, paint);
+    }
+
     /// <summary>
     /// 0 on a normal end, --help or --version, 1 when the app cannot start or its output cannot be
     /// written, 2 for a bad command line; a subcommand gives its own code.

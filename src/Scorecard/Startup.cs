@@ -99,6 +99,8 @@ internal static class Startup
                 return 1;
             }
         }
+        // The picture export draws with the window's faces; without a window, with these.
+        vk.plov.share.CardFonts.FontFile = options.FontFile;
         // One copy per data folder, taken before anything is written there (the log too).
         using var guard = TakeDataFolder(options, error, out var refused);
         if (refused is { } code)

@@ -1,52 +1,11 @@
-using Engine.Core;
 using Engine.Platform;
+using TestSupport;
 
 namespace Engine.Tests;
 
 /// <summary>A fresh headless run in a temporary data folder; disposing it deletes the folder.</summary>
-internal sealed class EngineRun : IDisposable
+internal sealed class EngineRun(double frameDuration = 1.0 / 60, int width = 1080, int height = 1920, bool sleepWhenIdle = false)
+    : BootedRun(new HeadlessBackend(frameDuration), new RunSetup { Prefix = "engine-test-", ScreenWidth = width, ScreenHeight = height, SleepWhenIdle = sleepWhenIdle })
 {
-    public EngineRun(double frameDuration = 1.0 / 60, int width = 1080, int height = 1920, bool sleepWhenIdle = false)
-    {
-        DataDir = Directory.CreateTempSubdirectory("engine-test-").FullName;
-        Backend = new HeadlessBackend(frameDuration);
-        Runtime.RethrowHookExceptions = true;
-        Run = Runtime.Boot(new BootOptions
-        {
-            DataDir = DataDir,
-            Backend = Backend,
-            Platform = Platform,
-            ScreenWidth = width,
-            ScreenHeight = height,
-            LogToConsole = false,
-            LogToFile = false,
-            LogSinks = [Logs],
-            SleepWhenIdle = sleepWhenIdle,
-        });
-    }
-
-    public Runtime Run { get; }
-
-    public HeadlessBackend Backend { get; }
-
-    public TestPlatform Platform { get; } = new();
-
-    public MemoryLogSink Logs { get; } = new();
-
-    public string DataDir { get; }
-
-    public void Step(int frames = 1) => Run.Step(frames);
-
-    public void Dispose()
-    {
-        Run.Dispose();
-        Runtime.RethrowHookExceptions = false;
-        try
-        {
-            Directory.Delete(DataDir, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public HeadlessBackend Backend => (HeadlessBackend)Run.Backend;
 }

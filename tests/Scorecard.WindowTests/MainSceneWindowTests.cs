@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Engine.Core;
 using Scorecard.WindowTests.Harness;
 using vk.plov.language;
@@ -269,23 +268,6 @@ public sealed class MainSceneWindowTests
     private static (int, int, int) Dimmed((int R, int G, int B) c) => ((int)(c.R * 0.6f), (int)(c.G * 0.6f), (int)(c.B * 0.6f));
 
     /// <summary>The record holds exactly the one game in slot 0 and nine empty slots after it.</summary>
-    private static void AssertSavedGame(string dataDir, string firstName, string firstStrokes = "3,1,0,0,0,0,0,0,0")
-    {
-        using var saved = JsonDocument.Parse(File.ReadAllText(Path.Combine(dataDir, "pdata", "game_00.json")));
-        var root = saved.RootElement;
-        Assert.Equal(SAVE_TIME, root.GetProperty("title").GetString());
-        var players = root.GetProperty("players").EnumerateArray().Select(p => (
-            p.GetProperty("index").GetInt32(),
-            p.GetProperty("name").GetString(),
-            string.Join(",", p.GetProperty("scoreAtHole").EnumerateArray().Select(s => s.GetInt32())))).ToArray();
-        Assert.Equal(
-            [(0, firstName, firstStrokes), (1, "Bob", "4,0,1,0,0,0,0,0,0"), (2, "Cy", "0,0,0,0,0,0,0,0,0")],
-            players);
-        for (var slot = 1; slot < 10; slot++)
-        {
-            using var empty = JsonDocument.Parse(File.ReadAllText(Path.Combine(dataDir, "pdata", $"game_{slot:00}.json")));
-            Assert.Equal("", empty.RootElement.GetProperty("title").GetString());
-            Assert.Equal(0, empty.RootElement.GetProperty("players").GetArrayLength());
-        }
-    }
+    private static void AssertSavedGame(string dataDir, string firstName, string firstStrokes = "3,1,0,0,0,0,0,0,0") => SavedRecord.AssertOnlyGame(dataDir, SAVE_TIME,
+        (0, firstName, firstStrokes), (1, "Bob", "4,0,1,0,0,0,0,0,0"), (2, "Cy", "0,0,0,0,0,0,0,0,0"));
 }

@@ -179,7 +179,7 @@ internal sealed unsafe class FramePainter : IDisposable
     private readonly struct GlyphQuads(FramePainter painter, Transform2D t, SDL_FColor color, Vector2 origin, float unitsPerAtlasPixel, int atlasSize, float snap)
         : IGlyphVisitor
     {
-        public void Glyph(FontFace face, int glyph, float penX)
+        public void Glyph(FontFace face, int glyph, float penX, float penY)
         {
             var g = painter.Glyphs.Get(face, atlasSize, glyph);
             if (!g.HasInk)
@@ -191,20 +191,21 @@ internal sealed unsafe class FramePainter : IDisposable
             var k = unitsPerAtlasPixel;
             var x0 = origin.X + penX + g.X0 * k;
             var x1 = origin.X + penX + g.X1 * k;
-            var top = origin.Y - g.Y0 * k;
-            var bottom = origin.Y - g.Y1 * k;
+            var top = origin.Y + penY - g.Y0 * k;
+            var bottom = origin.Y + penY - g.Y1 * k;
+            var tint = g.Color ? new SDL_FColor { r = 1, g = 1, b = 1, a = color.a } : color;
             var first = batch.Reserve(4, 6);
-            Vertex(batch, x0, top, g.U0, g.V0);
-            Vertex(batch, x1, top, g.U1, g.V0);
-            Vertex(batch, x1, bottom, g.U1, g.V1);
-            Vertex(batch, x0, bottom, g.U0, g.V1);
+            Vertex(batch, x0, top, g.U0, g.V0, tint);
+            Vertex(batch, x1, top, g.U1, g.V0, tint);
+            Vertex(batch, x1, bottom, g.U1, g.V1, tint);
+            Vertex(batch, x0, bottom, g.U0, g.V1, tint);
             batch.Quad(first, first + 1, first + 2, first + 3);
         }
 
-        private void Vertex(GeometryBatch batch, float x, float y, float u, float v)
+        private void Vertex(GeometryBatch batch, float x, float y, float u, float v, in SDL_FColor tint)
         {
             var p = t.Apply(new Vector2(x, y));
-            batch.Vertex(p.X, p.Y + snap, color, u, v);
+            batch.Vertex(p.X, p.Y + snap, tint, u, v);
         }
     }
 

@@ -45,7 +45,7 @@ internal sealed unsafe class GlyphAtlas(SDL_Renderer* renderer, GeometryBatch ba
         var key = ((long)face.Id << 52) | ((long)pixelSize << 32) | (uint)glyph;
         if (!_glyphs.TryGetValue(key, out var entry))
         {
-            entry = Add(face.Rasterize(glyph, face.EmScale * pixelSize, Oversample));
+            entry = Add(face.Rasterize(glyph, pixelSize, Oversample));
             _glyphs[key] = entry;
         }
         return entry;
@@ -55,7 +55,7 @@ internal sealed unsafe class GlyphAtlas(SDL_Renderer* renderer, GeometryBatch ba
     {
         if (bitmap.Width == 0)
         {
-            return new AtlasGlyph(-1, 0, 0, 0, 0, 0, 0, 0, 0);
+            return new AtlasGlyph(-1, 0, 0, 0, 0, 0, 0, 0, 0, false);
         }
         var w = Math.Min(bitmap.Width, PageSize - 2 * Gap);
         var h = Math.Min(bitmap.Height, PageSize - 2 * Gap);
@@ -75,7 +75,7 @@ internal sealed unsafe class GlyphAtlas(SDL_Renderer* renderer, GeometryBatch ba
         Upload(page, _x, _y, w, h, bitmap);
         var entry = new AtlasGlyph(page,
             _x / (float)size, _y / (float)size, (_x + w) / (float)size, (_y + h) / (float)size,
-            bitmap.OffsetX, bitmap.OffsetY, bitmap.OffsetX + w / (float)bitmap.Oversample, bitmap.OffsetY + h);
+            bitmap.OffsetX, bitmap.OffsetY, bitmap.OffsetX + w / (float)bitmap.Oversample, bitmap.OffsetY + h, bitmap.Color);
         _x += w + Gap;
         _rowHeight = Math.Max(_rowHeight, h);
         return entry;
@@ -130,10 +130,17 @@ internal sealed unsafe class GlyphAtlas(SDL_Renderer* renderer, GeometryBatch ba
             for (var col = 0; col < w; col++)
             {
                 var o = (row * w + col) * 4;
+                var from = row * bitmap.Width + col;
+                if (bitmap.Color)
+                {
+                    // A colour glyph keeps its own colours; the text colour gives only its opacity.
+                    bitmap.Pixels.AsSpan(from * 4, 4).CopyTo(_upload.AsSpan(o, 4));
+                    continue;
+                }
                 _upload[o] = 255;
                 _upload[o + 1] = 255;
                 _upload[o + 2] = 255;
-                _upload[o + 3] = bitmap.Coverage[row * bitmap.Width + col];
+                _upload[o + 3] = bitmap.Pixels[from];
             }
         }
         var rect = new SDL_Rect { x = x, y = y, w = w, h = h };

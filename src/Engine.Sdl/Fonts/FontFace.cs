@@ -1,37 +1,63 @@
-using StbTrueTypeSharp;
+using HarfBuzzSharp;
+using SkiaSharp;
 
 namespace Engine.Sdl.Fonts;
 
 /// <summary>
-/// One TrueType face: glyph lookup, advances and kerning in font units (cached), and glyph
-/// rasterising. Main thread only (the caches are not locked).
+/// One TrueType or OpenType face, its bytes held once in native memory and shared by the two
+/// libraries that read it: HarfBuzz shapes text with it (glyph choice, joining, reordering, marks,
+/// kerning) and Skia rasterises its glyphs, colour glyphs (COLR, CBDT) included. Both check the
+/// font's tables themselves before they follow an offset. Main thread only (the caches are not locked).
 /// </summary>
-internal sealed unsafe class FontFace : IDisposable
+internal sealed class FontFace : IDisposable
 {
-    private readonly StbTrueType.stbtt_fontinfo _info;
+    private readonly SKData _data;
+    private readonly Blob _blob;
+    private readonly Face _shapingFace;
+    private readonly HarfBuzzSharp.Font _shapingFont;
+    private readonly SKTypeface _typeface;
+    private readonly SKFont _rasterFont;
     private readonly Dictionary<int, int> _glyphs = [];
-    private readonly Dictionary<int, int> _advances = [];
-    private readonly Dictionary<long, int> _kerning = [];
-    private readonly bool _hasKerning;
+    private readonly ushort[] _oneGlyph = new ushort[1];
+    private readonly float[] _oneWidth = new float[1];
+    private readonly SKRect[] _oneBounds = new SKRect[1];
 
-    private FontFace(StbTrueType.stbtt_fontinfo info, string file, int id)
+    private FontFace(SKData data, Blob blob, Face face, HarfBuzzSharp.Font font, SKTypeface typeface, string file, int id)
     {
-        _info = info;
+        _data = data;
+        _blob = blob;
+        _shapingFace = face;
+        _shapingFont = font;
+        _typeface = typeface;
         File = file;
         Id = id;
-        int ascent, descent, lineGap;
-        StbTrueType.stbtt_GetFontVMetrics(info, &ascent, &descent, &lineGap);
-        Ascent = ascent;
-        Descent = descent;
-        LineGap = lineGap;
-        EmScale = StbTrueType.stbtt_ScaleForMappingEmToPixels(info, 1f);
-        _hasKerning = info.kern != 0 || info.gpos != 0;
+        UnitsPerEm = face.UnitsPerEm;
+        font.SetScale(UnitsPerEm, UnitsPerEm);
+        font.TryGetHorizontalFontExtents(out var extents);
+        Ascent = extents.Ascender;
+        Descent = extents.Descender;
+        LineGap = extents.LineGap;
+        EmScale = 1f / UnitsPerEm;
+        IsColor = typeface.GetTableTags().Any(t => t is ColrTag or CbdtTag or SbixTag);
+        _rasterFont = new SKFont(typeface)
+        {
+            Edging = SKFontEdging.Antialias,
+            Hinting = SKFontHinting.None,
+            Subpixel = true,
+            LinearMetrics = true,
+        };
     }
+
+    private const uint ColrTag = 0x434F4C52;
+    private const uint CbdtTag = 0x43424454;
+    private const uint SbixTag = 0x73626978;
 
     public string File { get; }
 
     /// <summary>Small number unique within a font set; glyph atlas keys use it.</summary>
     public int Id { get; }
+
+    public int UnitsPerEm { get; }
 
     /// <summary>Font units above the baseline (positive).</summary>
     public int Ascent { get; }
@@ -44,12 +70,15 @@ internal sealed unsafe class FontFace : IDisposable
     /// <summary>Pixels per font unit at a size of one pixel per em.</summary>
     public float EmScale { get; }
 
+    /// <summary>Whether the face draws its glyphs in their own colours (an emoji face).</summary>
+    public bool IsColor { get; }
+
     /// <summary>The largest font file read (the largest system fonts are some 20 MB).</summary>
     public const int MaxFontBytes = 64 << 20;
 
     /// <summary>
-    /// Reads and checks a font file (<see cref="FontCheck"/>) before the parser sees it; a file
-    /// that is no regular file, too large, unreadable or damaged is refused with one clear message.
+    /// Reads a font file; a file that is no regular file, too large, unreadable or no font is
+    /// refused with one clear message.
     /// </summary>
     /// <exception cref="FontNotFoundException">The file cannot serve as a font.</exception>
     public static FontFace Load(string file, int id)
@@ -59,26 +88,48 @@ internal sealed unsafe class FontFace : IDisposable
         {
             throw new FontNotFoundException($"The font file {file} cannot be read ({problem}). Pass another with --font FILE.");
         }
-        problem = FontCheck.Problem(read.AsSpan(0, length));
-        if (problem is not null)
+        return FromBytes(read.AsSpan(0, length), 0, file, id, "Pass another with --font FILE.");
+    }
+
+    /// <summary>
+    /// A face from a font's bytes (font <paramref name="index"/> of a collection);
+    /// <paramref name="advice"/> ends the message of a refusal.
+    /// </summary>
+    /// <exception cref="FontNotFoundException">The bytes cannot serve as a font.</exception>
+    public static FontFace FromBytes(ReadOnlySpan<byte> font, int index, string name, int id, string advice)
+    {
+        if (font.Length < 12)
         {
-            throw new FontNotFoundException($"{file} is not a usable TrueType or OpenType font ({problem}). Pass another with --font FILE.");
+            throw new FontNotFoundException($"{name} is not a usable TrueType or OpenType font (the file is too short). {advice}");
         }
-        // The bytes followed by zeros: short offsets inside a table may point past its end.
-        var bytes = new byte[length + FontCheck.Padding];
-        read.AsSpan(0, length).CopyTo(bytes);
-        int offset;
-        fixed (byte* data = bytes)
+        var data = SKData.CreateCopy(font);
+        Blob? blob = null;
+        Face? face = null;
+        HarfBuzzSharp.Font? shaping = null;
+        SKTypeface? typeface = null;
+        try
         {
-            offset = StbTrueType.stbtt_GetFontOffsetForIndex(data, 0);
+            blob = new Blob(data.Data, (int)data.Size, MemoryMode.ReadOnly);
+            face = new Face(blob, index);
+            // HarfBuzz reads a damaged or foreign file as an empty face; Skia then declines it too.
+            if (face.GlyphCount <= 0 || face.UnitsPerEm is < 16 or > 16384)
+            {
+                throw new FontNotFoundException($"{name} is not a usable TrueType or OpenType font (it has no glyphs). {advice}");
+            }
+            shaping = new HarfBuzzSharp.Font(face);
+            typeface = SKTypeface.FromData(data, index)
+                ?? throw new FontNotFoundException($"{name} is not a usable TrueType or OpenType font (its outlines cannot be read). {advice}");
+            return new FontFace(data, blob, face, shaping, typeface, name, id);
         }
-        var info = offset < 0 ? null : StbTrueType.CreateFont(bytes, offset);
-        if (info is null || info.numGlyphs <= 0)
+        catch
         {
-            info?.Dispose();
-            throw new FontNotFoundException($"{file} is not a TrueType or OpenType font. Pass one with --font FILE.");
+            typeface?.Dispose();
+            shaping?.Dispose();
+            face?.Dispose();
+            blob?.Dispose();
+            data.Dispose();
+            throw;
         }
-        return new FontFace(info, file, id);
     }
 
     /// <summary>The glyph for a code point, 0 when the face has none.</summary>
@@ -86,63 +137,106 @@ internal sealed unsafe class FontFace : IDisposable
     {
         if (!_glyphs.TryGetValue(codePoint, out var glyph))
         {
-            glyph = StbTrueType.stbtt_FindGlyphIndex(_info, codePoint);
+            glyph = _shapingFont.TryGetGlyph((uint)codePoint, out var found) ? (int)found : 0;
             _glyphs[codePoint] = glyph;
         }
         return glyph;
     }
 
-    public int Advance(int glyph)
+    /// <summary>
+    /// Shapes <paramref name="length"/> characters from <paramref name="start"/> of
+    /// <paramref name="text"/> (the rest is context: a letter's joining form depends on its
+    /// neighbours) in <paramref name="direction"/>. The glyphs come out in visual order, left to right,
+    /// their positions in font units.
+    /// </summary>
+    public void Shape(HarfBuzzSharp.Buffer buffer, string text, int start, int length, bool rightToLeft)
     {
-        if (!_advances.TryGetValue(glyph, out var advance))
-        {
-            int bearing;
-            StbTrueType.stbtt_GetGlyphHMetrics(_info, glyph, &advance, &bearing);
-            _advances[glyph] = advance;
-        }
-        return advance;
-    }
-
-    public int Kerning(int left, int right)
-    {
-        if (!_hasKerning || left == 0 || right == 0)
-        {
-            return 0;
-        }
-        var key = ((long)left << 32) | (uint)right;
-        if (!_kerning.TryGetValue(key, out var kern))
-        {
-            kern = StbTrueType.stbtt_GetGlyphKernAdvance(_info, left, right);
-            _kerning[key] = kern;
-        }
-        return kern;
+        buffer.ClearContents();
+        buffer.AddUtf16(text, start, length);
+        buffer.Direction = rightToLeft ? Direction.RightToLeft : Direction.LeftToRight;
+        buffer.ClusterLevel = ClusterLevel.MonotoneCharacters;
+        buffer.GuessSegmentProperties();
+        _shapingFont.Shape(buffer);
     }
 
     /// <summary>
-    /// Rasterises a glyph at <paramref name="scale"/> pixels per font unit, oversampled
-    /// <paramref name="oversampleX"/> times across with stb's box prefilter. Offsets are in
-    /// output pixels from the pen position, y down.
+    /// Rasterises a glyph at <paramref name="pixelSize"/> pixels per em, oversampled
+    /// <paramref name="oversampleX"/> times across. Offsets are in output pixels from the pen
+    /// position, y down. A colour face gives straight-alpha RGBA pixels, any other coverage.
     /// </summary>
-    public GlyphBitmap Rasterize(int glyph, float scale, int oversampleX)
+    public GlyphBitmap Rasterize(int glyph, float pixelSize, int oversampleX)
     {
-        int x0, y0, x1, y1;
-        StbTrueType.stbtt_GetGlyphBitmapBoxSubpixel(_info, glyph, scale * oversampleX, scale, 0, 0, &x0, &y0, &x1, &y1);
-        var width = x1 - x0 + oversampleX - 1;
-        var height = y1 - y0;
-        // A glyph box from a damaged font could ask for gigabytes; no real glyph is that large.
-        if (x1 <= x0 || height <= 0 || (long)width * height > 16L << 20)
+        var color = IsColor;
+        var scaleX = color ? 1 : oversampleX;
+        _rasterFont.Size = pixelSize;
+        _rasterFont.ScaleX = scaleX;
+        _oneGlyph[0] = (ushort)glyph;
+        _rasterFont.GetGlyphWidths(_oneGlyph, _oneWidth, _oneBounds, null);
+        var bounds = _oneBounds[0];
+        var x0 = (int)MathF.Floor(bounds.Left) - 1;
+        var y0 = (int)MathF.Floor(bounds.Top) - 1;
+        var width = (int)MathF.Ceiling(bounds.Right) + 1 - x0;
+        var height = (int)MathF.Ceiling(bounds.Bottom) + 1 - y0;
+        // No ink (a space), or a box from a damaged font that would ask for gigabytes.
+        if (bounds.Width <= 0 || bounds.Height <= 0 || (long)width * height > 16L << 20)
         {
-            return new GlyphBitmap(0, 0, [], 0, 0, oversampleX);
+            return new GlyphBitmap(0, 0, [], 0, 0, scaleX, false);
         }
-        var pixels = new byte[width * height];
-        float subX, subY;
-        fixed (byte* output = pixels)
+        using var bitmap = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul));
+        using (var canvas = new SKCanvas(bitmap))
         {
-            StbTrueType.stbtt_MakeGlyphBitmapSubpixelPrefilter(_info, output, width, height, width, scale * oversampleX, scale, 0, 0,
-                oversampleX, 1, &subX, &subY, glyph);
+            canvas.Clear(SKColors.Transparent);
+            using var paint = new SKPaint { Color = SKColors.White, IsAntialias = true };
+            using var builder = new SKTextBlobBuilder();
+            var run = builder.AllocatePositionedRun(_rasterFont, 1);
+            run.Glyphs[0] = (ushort)glyph;
+            run.Positions[0] = new SKPoint(-x0, -y0);
+            using var blob = builder.Build();
+            if (blob is not null)
+            {
+                canvas.DrawText(blob, 0, 0, paint);
+            }
         }
-        return new GlyphBitmap(width, height, pixels, x0 / (float)oversampleX + subX, y0, oversampleX);
+        var source = bitmap.GetPixelSpan();
+        byte[] pixels;
+        if (color)
+        {
+            pixels = new byte[width * height * 4];
+            for (var i = 0; i < pixels.Length; i += 4)
+            {
+                var a = source[i + 3];
+                if (a == 0)
+                {
+                    continue;
+                }
+                // Straight alpha, as the atlas blends it.
+                pixels[i] = (byte)Math.Min(255, source[i] * 255 / a);
+                pixels[i + 1] = (byte)Math.Min(255, source[i + 1] * 255 / a);
+                pixels[i + 2] = (byte)Math.Min(255, source[i + 2] * 255 / a);
+                pixels[i + 3] = a;
+            }
+        }
+        else
+        {
+            pixels = new byte[width * height];
+            for (var i = 0; i < pixels.Length; i++)
+            {
+                pixels[i] = source[i * 4 + 3];
+            }
+        }
+        return new GlyphBitmap(width, height, pixels, x0 / (float)scaleX, y0, scaleX, color);
     }
 
-    public void Dispose() => _info.Dispose();
+    /// <summary>The same face for drawing on a Skia canvas (the exported picture).</summary>
+    public SKTypeface Typeface => _typeface;
+
+    public void Dispose()
+    {
+        _rasterFont.Dispose();
+        _typeface.Dispose();
+        _shapingFont.Dispose();
+        _shapingFace.Dispose();
+        _blob.Dispose();
+        _data.Dispose();
+    }
 }

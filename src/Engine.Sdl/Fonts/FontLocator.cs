@@ -9,19 +9,25 @@ public static class FontLocator
 {
     private static readonly string[] FontExtensions = [".ttf", ".otf", ".ttc"];
 
-    /// <summary>The family to use. Throws <see cref="FontNotFoundException"/> when there is no regular face.</summary>
-    public static FontFiles Find(string? regularOverride = null)
+    /// <summary>The family asked for when none is named: whatever the system gives as its sans.</summary>
+    public const string SystemFamily = "sans";
+
+    /// <summary>
+    /// The family to use (<paramref name="family"/> as fontconfig names it, on Linux). Throws
+    /// <see cref="FontNotFoundException"/> when there is no regular face.
+    /// </summary>
+    public static FontFiles Find(string? regularOverride = null, string family = SystemFamily)
     {
         if (regularOverride is not null && !File.Exists(regularOverride))
         {
             throw new FontNotFoundException($"The font file given with --font was not found: {regularOverride}");
         }
-        var system = FindSystemFamily();
+        var system = FindSystemFamily(family);
         var regular = regularOverride ?? system.Regular ?? throw new FontNotFoundException();
         return new FontFiles(regular, system.Bold, system.Italic, system.BoldItalic);
     }
 
-    private static (string? Regular, string? Bold, string? Italic, string? BoldItalic) FindSystemFamily()
+    private static (string? Regular, string? Bold, string? Italic, string? BoldItalic) FindSystemFamily(string family)
     {
         if (OperatingSystem.IsWindows())
         {
@@ -38,7 +44,7 @@ public static class FontLocator
                 ("Verdana.ttf", "Verdana Bold.ttf", "Verdana Italic.ttf", "Verdana Bold Italic.ttf"),
             ]);
         }
-        var files = FontConfig.Match(["sans", "sans:bold", "sans:italic", "sans:bold:italic"]);
+        var files = FontConfig.Match([family, family + ":bold", family + ":italic", family + ":bold:italic"]);
         var regular = Usable(files?[0]);
         if (regular is null)
         {

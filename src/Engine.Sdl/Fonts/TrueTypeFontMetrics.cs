@@ -2,19 +2,13 @@ using Engine.Platform;
 
 namespace Engine.Sdl.Fonts;
 
-/// <summary>Text measurement with the fonts the SDL renderer draws with (same faces, fallbacks and kerning).</summary>
+/// <summary>Text measurement with the fonts the SDL renderer draws with (the same shaped lines: faces, fallbacks, joining and kerning).</summary>
 public sealed class TrueTypeFontMetrics(FontSet fonts) : IFontMetrics
 {
-    private struct NoVisit : IGlyphVisitor
-    {
-        public readonly void Glyph(FontFace face, int glyph, float penX) { }
-    }
+    /// <summary>The faces measured with.</summary>
+    public FontSet Fonts => fonts;
 
-    public float MeasureWidth(ReadOnlySpan<char> text, float pixelSize, FontStyle style)
-    {
-        var visit = default(NoVisit);
-        return fonts.Layout(text, pixelSize, style, ref visit);
-    }
+    public float MeasureWidth(ReadOnlySpan<char> text, float pixelSize, FontStyle style) => fonts.Width(text, pixelSize, style);
 
     public float Ascent(float pixelSize, FontStyle style)
     {

@@ -80,6 +80,12 @@ public sealed class FocusSystem : IFrameSystem
                 var clip = o.Transform.WorldRect;
                 if (!clip.Contains(point))
                 {
+                    // Clipped by a mask that no scrolling brings it out of (a strip moved sideways
+                    // under a frozen corner): the user cannot see it, so it cannot take the focus.
+                    if (!ScrollsIntoView(o, target))
+                    {
+                        return false;
+                    }
                     // Scrolled out of its list: the list's viewport stands for it.
                     point = new Vector2(Math.Clamp(point.X, clip.X + 1, clip.XMax - 1), Math.Clamp(point.Y, clip.Y + 1, clip.YMax - 1));
                     within = o;
@@ -92,6 +98,22 @@ public sealed class FocusSystem : IFrameSystem
         }
         var hit = TopmostAt(point);
         return hit is null || hit.IsWithin(within);
+    }
+
+    // True when the mask's object is a scroll view's viewport and the target part of its content.
+    private static bool ScrollsIntoView(ScreenObject mask, ScreenObject target)
+    {
+        for (var o = mask; o is not null; o = o.Parent)
+        {
+            foreach (var view in o.GetComponents<ScrollView>())
+            {
+                if ((view.Viewport?.Owner ?? o) == mask && view.Content is { } content && target.IsWithin(content.Owner))
+                {
+                    return true;
+                }
+            }
+        }
+        return false;
     }
 
     /// <summary>The topmost hit at a point; while the Tab order is built (nothing moves) one raycast serves each point.</summary>

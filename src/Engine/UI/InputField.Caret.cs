@@ -133,7 +133,7 @@ public partial class InputField
         var bestDistance = float.MaxValue;
         for (var i = _drawStart; i <= last; i++)
         {
-            if (i > 0 && i < _text.Length && char.IsLowSurrogate(_text[i]))
+            if (!Graphemes.IsBoundary(_text, i))
             {
                 continue;
             }

@@ -81,23 +81,29 @@ public partial class InputField
         var clean = Printable(typed);
         var start = SelectionStart;
         var end = SelectionEnd;
-        if (_characterLimit > 0)
-        {
-            var room = _characterLimit - (_text.Length - (end - start));
-            if (room <= 0)
-            {
-                return;
-            }
-            if (clean.Length > room)
-            {
-                clean = clean[..CutPoint(clean, room)];
-            }
-        }
         if (clean.Length == 0 && start == end)
         {
             return;
         }
-        var next = string.Concat(_text.AsSpan(0, start), clean, _text.AsSpan(end));
+        string Joined(string part) => string.Concat(_text.AsSpan(0, start), part, _text.AsSpan(end));
+        var next = Joined(clean);
+        if (_characterLimit > 0 && Graphemes.Count(next) > _characterLimit)
+        {
+            // The limit counts letters as seen: a combining accent typed after its letter adds
+            // none, and what does not fit goes whole letter by whole letter from the end of the typing.
+            var keep = Graphemes.Count(clean);
+            do
+            {
+                keep--;
+                clean = clean[..Graphemes.Take(clean, keep)];
+                next = Joined(clean);
+            }
+            while (keep > 0 && Graphemes.Count(next) > _characterLimit);
+            if (clean.Length == 0 && start == end)
+            {
+                return;
+            }
+        }
         _caret = _anchor = start + clean.Length;
         SetText(next, notify: true);
         CaretMoved();
@@ -167,10 +173,8 @@ public partial class InputField
         CaretMoved();
     }
 
-    // Steps over a surrogate pair as one character, so no edit leaves half of one.
-    private int PreviousBoundary(int i) =>
-        i >= 2 && char.IsLowSurrogate(_text[i - 1]) && char.IsHighSurrogate(_text[i - 2]) ? i - 2 : Math.Max(0, i - 1);
+    // Steps over a whole letter as seen (a surrogate pair, an accented letter, an emoji family), so no edit leaves part of one.
+    private int PreviousBoundary(int i) => Graphemes.Previous(_text, i);
 
-    private int NextBoundary(int i) =>
-        i + 1 < _text.Length && char.IsHighSurrogate(_text[i]) && char.IsLowSurrogate(_text[i + 1]) ? i + 2 : Math.Min(_text.Length, i + 1);
+    private int NextBoundary(int i) => Graphemes.Next(_text, i);
 }

@@ -62,14 +62,14 @@ public partial class InputField : Behaviour, IPointerDownHandler, IBeginDragHand
         }
     }
 
-    /// <summary>Most characters the text may hold; 0 for no limit. Lowering it cuts the text.</summary>
+    /// <summary>Most letters the text may hold, counted as a person sees them (<see cref="Graphemes"/>); 0 for no limit. Lowering it cuts the text.</summary>
     public int CharacterLimit
     {
         get => _characterLimit;
         set
         {
             _characterLimit = Math.Max(0, value);
-            if (_characterLimit > 0 && _text.Length > _characterLimit)
+            if (_characterLimit > 0 && Graphemes.Count(_text) > _characterLimit)
             {
                 SetText(_text, notify: true);
             }
@@ -222,7 +222,7 @@ public partial class InputField : Behaviour, IPointerDownHandler, IBeginDragHand
         value ??= "";
         if (_characterLimit > 0 && value.Length > _characterLimit)
         {
-            value = value[..CutPoint(value, _characterLimit)];
+            value = value[..Graphemes.Take(value, _characterLimit)];
         }
         if (value == _text)
         {
@@ -236,16 +236,6 @@ public partial class InputField : Behaviour, IPointerDownHandler, IBeginDragHand
         {
             ValueChanged?.Invoke(_text);
         }
-    }
-
-    /// <summary>The largest length up to <paramref name="length"/> that does not split a surrogate pair.</summary>
-    private static int CutPoint(string s, int length)
-    {
-        if (length > 0 && length < s.Length && char.IsHighSurrogate(s[length - 1]))
-        {
-            return length - 1;
-        }
-        return length;
     }
 
     /// <summary>After every caret or selection change: the caret shows at once and stays in view.</summary>

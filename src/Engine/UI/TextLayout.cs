@@ -195,16 +195,13 @@ internal sealed class TextLayout
             }
             else
             {
-                // A word alone is too wide: break it between letters, at least one letter a line.
-                var cut = pos + 1;
-                while (cut < wordEnd && Measure(pos, cut + 1 - pos, size) <= width + Slack)
+                // A word alone is too wide: break it between letters (whole letters as seen, never
+                // inside an accented letter or an emoji family), at least one letter a line.
+                var cut = Math.Min(wordEnd, Graphemes.Next(_text, pos));
+                while (cut < wordEnd && Graphemes.Next(_text, cut) is var next && next <= wordEnd
+                    && Measure(pos, next - pos, size) <= width + Slack)
                 {
-                    cut++;
-                }
-                if (cut < wordEnd && char.IsLowSurrogate(_text[cut]))
-                {
-                    // Never part a surrogate pair: give the letter to the next line, or keep it whole when it is the first.
-                    cut = cut - 1 > pos ? cut - 1 : cut + 1;
+                    cut = next;
                 }
                 if (cut < wordEnd)
                 {
@@ -265,11 +262,7 @@ internal sealed class TextLayout
             {
                 break;
             }
-            length--;
-            if (length > 0 && char.IsLowSurrogate(_text[l.Start + length]))
-            {
-                length--;
-            }
+            length = Graphemes.Previous(_text.AsSpan(l.Start, l.Length), length);
         }
         while (length > 0 && char.IsWhiteSpace(_text[l.Start + length - 1]))
         {

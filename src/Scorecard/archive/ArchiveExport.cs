@@ -94,13 +94,14 @@ public static class ArchiveExport
             csv.WriteRecord([.. new[] { "time", "title", "course", "player", "total", "place" }, .. Enumerable.Range(1, holes).Select(Number)]);
             foreach (var game in games)
             {
-                var places = Places.Of(game.Players);
+                // The one ranking rule, pars included.
+                var places = Places.Of(game.ToGame());
                 var time = game.SavedUtc.ToString("yyyy-MM-dd'T'HH:mm:ss'Z'", CultureInfo.InvariantCulture);
                 for (var i = 0; i < game.Players.Count; i++)
                 {
                     var p = game.Players[i];
                     var strokes = p.scoreAtHole ?? [];
-                    csv.WriteRecord([time, game.Title, game.Course ?? "", p.name, Number(p.totalScore), places[i] == 0 ? "" : Number(places[i]),
+                    csv.WriteRecord([time, SpreadsheetText.Guard(game.Title), SpreadsheetText.Guard(game.Course ?? ""), SpreadsheetText.Guard(p.name), Number(p.totalScore), places[i] == 0 ? "" : Number(places[i]),
                         .. strokes.Select(Number)]);
                 }
             }

@@ -50,19 +50,20 @@ public sealed class ArchivedGame
     /// <summary>The game as the screens and exports take it (copies: editing it changes nothing here).</summary>
     public Game ToGame()
     {
-        var game = new Game { title = Title, course = Course ?? "" };
+        var game = new Game { title = Title, course = Course ?? "", gameId = Id };
         game.Players.AddRange(Players.Select(Copy));
         if (Par is { Length: > 0 } par && par.Length == game.holes)
         {
             game.par = [.. par];
+            game.parForAll = par[0];
         }
         return game;
     }
 
     /// <summary>The game as a slot file holds it (with par and course when it has them).</summary>
     public GameData ToSlot() => Par is { Length: > 0 } || Course is { Length: > 0 }
-        ? new ParGameData { title = Title, players = [.. Players.Select(Copy)], par = Par is null ? [] : [.. Par], course = Course }
-        : new GameData { title = Title, players = [.. Players.Select(Copy)] };
+        ? new ParGameData { title = Title, players = [.. Players.Select(Copy)], gameId = Id, par = Par is null ? [] : [.. Par], course = Course }
+        : new GameData { title = Title, players = [.. Players.Select(Copy)], gameId = Id };
 
     /// <summary>
     /// The UTC moment of a title written as the app writes it ("2026-12-22  09:05", local time);

@@ -20,7 +20,7 @@ public sealed class RecordButtonsDisplay : Behaviour
     private const string NAME_LABEL = "txt-name";
     private const string TOTAL_LABEL = "txt-total";
     private const int COLUMNS = 2;
-    private const float ROW_HEIGHT = 42f;
+    private const float ROW_HEIGHT = 48f;
     private const float COLUMN_GAP = 40f;
 
     [Serialized] private ScreenObject[] _t_Game = [];

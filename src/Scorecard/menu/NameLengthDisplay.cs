@@ -22,14 +22,17 @@ public sealed class NameLengthDisplay : Behaviour
     [Serialized] private InputField? _Field = null;
     [Serialized] private TextLabel? _txt_Count = null;
     private int _counted = -1;
+    private string? _countedText;
 
     protected override void LateUpdate()
     {
-        if (_Field is null || _txt_Count is null || _counted == _Field.Text.Length)
+        if (_Field is null || _txt_Count is null || ReferenceEquals(_countedText, _Field.Text))
         {
             return;
         }
-        _counted = _Field.Text.Length;
+        _countedText = _Field.Text;
+        // Letters as the player sees them, as the field's limit counts them.
+        _counted = Engine.UI.Graphemes.Count(_countedText);
         var limit = _Field.CharacterLimit;
         var shown = limit > 0 && _counted >= limit - SHOWN_WITHIN;
         _txt_Count.ScreenObject.SetActive(shown);

@@ -1,6 +1,8 @@
 using System.Globalization;
 using Engine.Core;
 using Engine.Documents;
+using Engine.Events;
+using Engine.Input;
 using Engine.UI;
 using UIMechanics;
 using vk.plov.language;
@@ -13,8 +15,11 @@ namespace vk.plov.popup;
 /// card scrolls), so 99 holes cost no more than a screenful. The hole numbers stay at the left
 /// edge and the heads and feet follow the card sideways. It sits on the scroll view's own object,
 /// after the scroll view, so it reads where the card has glided to in the same frame.
+/// Where the card can be edited, a tap on a cell chooses that player and hole and puts the cell
+/// editor (minus, the strokes, plus) over it; the arrows move it cell by cell, plus, minus and
+/// digits change the strokes there, and the card scrolls to keep the chosen cell in sight.
 /// </summary>
-public sealed class CardGridDisplay : Behaviour
+public sealed class CardGridDisplay : Behaviour, IScreenKeyHandler
 {
     public const string NOT_PLAYED = "–";
     private const int MAX_PLAYERS = 12;
@@ -45,6 +50,7 @@ public sealed class CardGridDisplay : Behaviour
     [Serialized] private Template? _pref_Cell = null;
     [Serialized] private Template? _pref_Head = null;
     [Serialized] private Template? _pref_Foot = null;
+    [Serialized] private Template? _pref_Editor = null;
     [Serialized] private CardViewToggle? _View = null;
     [Serialized] private bool _ChoosesPlayer = true;
     [Serialized] private float _RowHeight = 96;
@@ -62,9 +68,19 @@ public sealed class CardGridDisplay : Behaviour
     private bool _stale = true;
     private int[]? _par;
     private string[] _parTexts = [];
+    private ScreenObject? _editor;
+    private CardCellEditor? _editorControl;
+    private int _chosenHole = -1;
+    private int _typedHole = -1;
+    private Player? _typedPlayer;
+    private int _typed;
+    private double _typedAt;
 
     /// <summary>The column width in use: the card's width shared out, never narrower than the minimum.</summary>
     public float ColumnWidth => _columnWidth;
+
+    /// <summary>The 0-based hole of the chosen cell (its player is the current one), or -1 while none is chosen.</summary>
+    public int ChosenHole => _chosenHole;
 
     /// <summary>The holes whose rows exist now, in row order (1-based); for tests and the benchmark's checks.</summary>
     public IEnumerable<int> RowsInSight => _rows.Where(r => r.Object.ActiveSelf).Select(r => r.Hole + 1);
@@ -75,6 +91,17 @@ public sealed class CardGridDisplay : Behaviour
         for (var i = 0; i < MAX_PLAYERS; i++)
         {
             _columns.Add(MakeColumn(i));
+        }
+        if (_ChoosesPlayer && _t_Content is not null && _pref_Editor?.Instantiate(_t_Content.Owner) is { } editor)
+        {
+            _editor = editor;
+            _editorControl = editor.GetComponent<CardCellEditor>();
+            _editorControl?.Grid = this;
+            foreach (var control in editor.GetComponentsInChildren<UIComponent>(includeInactive: true))
+            {
+                control.EventManager.DragEventExtended.AddRelatedObject(ScreenObject);
+            }
+            editor.SetActive(false);
         }
     }
 
@@ -160,6 +187,11 @@ public sealed class CardGridDisplay : Behaviour
             column.Place?.ColorToken = places[i] == 1 ? WINNER_COLOR : NOT_PLAYED_COLOR;
         }
         EnsureRows();
+        if (_chosenHole >= _holes)
+        {
+            _chosenHole = -1;
+        }
+        PlaceEditor();
         foreach (var row in _rows)
         {
             // Rebound below: the pars may have come or gone.
@@ -246,15 +278,30 @@ public sealed class CardGridDisplay : Behaviour
         }
     }
 
-    // The heads and feet move with the card; the hole numbers stay at the viewport's left edge.
+    // The heads and feet move with the card (their strips lie in clips that start right of the
+    // frozen corner, hence the hole column's width); the hole numbers stay at the viewport's left edge.
     private void Follow(float x)
     {
         _shownX = x;
-        _t_HeadStrip?.AnchoredPosition = _t_HeadStrip.AnchoredPosition with { X = x };
-        _t_FootStrip?.AnchoredPosition = _t_FootStrip.AnchoredPosition with { X = x };
+        _t_HeadStrip?.AnchoredPosition = _t_HeadStrip.AnchoredPosition with { X = x - _HoleWidth };
+        _t_FootStrip?.AnchoredPosition = _t_FootStrip.AnchoredPosition with { X = x - _HoleWidth };
+        // A column partly scrolled under the frozen hole numbers is hidden whole (head, strokes and
+        // foot), so no piece of a name or a total shows beside them.
+        var firstWhole = (int)MathF.Ceiling((-x - 0.5f) / MathF.Max(1, _columnWidth));
+        for (var i = 0; i < _players && i < _columns.Count; i++)
+        {
+            var whole = i >= firstWhole;
+            _columns[i].Head?.SetActive(whole);
+            _columns[i].Foot?.SetActive(whole);
+        }
         foreach (var row in _rows)
         {
             row.HoleRect?.AnchoredPosition = new Vector2(-x, 0);
+            // Only the cells' texts go: a cell under a finger that drags the card must stay active.
+            for (var i = 0; i < _players && i < row.Cells.Length; i++)
+            {
+                row.Cells[i].Label?.Enabled = i >= firstWhole;
+            }
         }
     }
 
@@ -341,10 +388,228 @@ public sealed class CardGridDisplay : Behaviour
             var cell = _pref_Cell?.Instantiate(o);
             cell?.Name = "cell-" + i.ToString("00", CultureInfo.InvariantCulture);
             cells[i] = new Cell(cell ?? new ScreenObject("cell"), cell?.GetComponentInChildren<TextLabel>());
+            if (cell is not null)
+            {
+                MakeCellControl(cell, i);
+            }
         }
-        // The hole number is drawn over the cells that scroll beneath it.
+        // The hole number is drawn over the cells that scroll beneath it, and the editor over all.
         hole?.SetAsLastSibling();
+        _editor?.SetAsLastSibling();
         return new GridRow(o, o.GetComponent<Image>(), hole?.Transform, hole?.GetComponent<Image>(), Label(hole, "label"), Label(hole, HOLE_PAR_LABEL), cells);
+    }
+
+    // A pressable cell where the card can be edited (a drag on it still moves the card); else a plain label.
+    private void MakeCellControl(ScreenObject cell, int column)
+    {
+        if (cell.GetComponent<CardGridCell>() is { } chooser)
+        {
+            chooser.Grid = this;
+            chooser.Column = column;
+        }
+        if (cell.GetComponent<UIComponent>() is { } control)
+        {
+            control.Enabled = _ChoosesPlayer;
+            control.EventManager.DragEventExtended.AddRelatedObject(ScreenObject);
+        }
+        if (!_ChoosesPlayer && cell.GetComponent<Image>() is { } face)
+        {
+            face.RaycastTarget = false;
+        }
+    }
+
+    /// <summary>A cell was pressed: its player becomes current and its hole the chosen one, and the editor comes over it.</summary>
+    internal void ChooseCell(CardGridCell cell)
+    {
+        var row = _rows.FirstOrDefault(r => r.Object == cell.ScreenObject.Parent);
+        if (row is not null && row.Hole >= 0)
+        {
+            Choose(cell.Column, row.Hole);
+        }
+    }
+
+    /// <summary>Chooses the cell of player <paramref name="column"/> at the 0-based <paramref name="hole"/> (kept within the card) and brings it into sight.</summary>
+    public void Choose(int column, int hole)
+    {
+        if (!_ChoosesPlayer || GameManager.Instance.GetCurrent() is not { } game || game.Players.Count == 0 || game.holes == 0)
+        {
+            return;
+        }
+        column = Math.Clamp(column, 0, Math.Min(game.Players.Count, MAX_PLAYERS) - 1);
+        _chosenHole = Math.Clamp(hole, 0, game.holes - 1);
+        if (!ReferenceEquals(game.currentPlayer, game.Players[column]))
+        {
+            GameManager.Instance.SetCurrentPlayer(column);
+        }
+        if (_stale)
+        {
+            Refresh();
+        }
+        PlaceEditor();
+        ScrollToChosen();
+    }
+
+    /// <summary>One stroke more at the chosen cell (the editor's plus, the plus key).</summary>
+    public void AddStroke()
+    {
+        if (_chosenHole >= 0)
+        {
+            _typedHole = -1;
+            GameManager.Instance.AddStrokeToCurrentPlayer(_chosenHole);
+        }
+    }
+
+    /// <summary>One stroke fewer at the chosen cell.</summary>
+    public void SubstractStroke()
+    {
+        if (_chosenHole >= 0)
+        {
+            _typedHole = -1;
+            GameManager.Instance.SubstractStrokeToCurrentPlayer(_chosenHole);
+        }
+    }
+
+    public void OnKeyboard(KeyboardEventData eventData)
+    {
+        if (!_ChoosesPlayer || eventData.Text is not null || eventData.Control || !ScreenObject.ActiveInHierarchy || GameManager.Instance.GetCurrent() is not { } game)
+        {
+            return;
+        }
+        var column = game.currentPlayer is { } current ? Math.Max(0, game.Players.IndexOf(current)) : 0;
+        var chosen = _chosenHole >= 0;
+        var used = true;
+        switch (eventData.Key)
+        {
+            // The first arrow shows the chosen cell (hole 1 of the current player before any); the next ones move it.
+            case KeyCode.UpArrow:
+                MoveTo(eventData, column, chosen ? _chosenHole - 1 : 0);
+                break;
+            case KeyCode.DownArrow:
+                MoveTo(eventData, column, chosen ? _chosenHole + 1 : 0);
+                break;
+            case KeyCode.LeftArrow:
+                MoveTo(eventData, chosen ? column - 1 : column, Math.Max(0, _chosenHole));
+                break;
+            case KeyCode.RightArrow:
+                MoveTo(eventData, chosen ? column + 1 : column, Math.Max(0, _chosenHole));
+                break;
+            case KeyCode.Plus or KeyCode.Equals or KeyCode.KeypadPlus when chosen:
+                AddStroke();
+                break;
+            case KeyCode.Minus or KeyCode.KeypadMinus when chosen:
+                SubstractStroke();
+                break;
+            case >= KeyCode.Alpha0 and <= KeyCode.Alpha9 when chosen:
+                TypeDigit(eventData.Key - KeyCode.Alpha0);
+                break;
+            case >= KeyCode.Keypad0 and <= KeyCode.Keypad9 when chosen:
+                TypeDigit(eventData.Key - KeyCode.Keypad0);
+                break;
+            default:
+                used = false;
+                break;
+        }
+        if (used)
+        {
+            eventData.Use();
+        }
+    }
+
+    // Chooses the cell and gives the keyboard's focus to the editor's plus (or its minus, when the focus was there).
+    private void MoveTo(KeyboardEventData eventData, int column, int hole)
+    {
+        Choose(column, hole);
+        var events = eventData.EventSystem ?? EventSystem.Current;
+        if (_editor is not { ActiveSelf: true } editor || events is null)
+        {
+            return;
+        }
+        var name = events.CurrentSelected?.Name == "btn-cell-remove" ? "btn-cell-remove" : "btn-cell-add";
+        if (editor.Find(name) is { } button)
+        {
+            events.Keyboard.Focus(button);
+        }
+    }
+
+    // Digits type the chosen cell's strokes; a second digit within a second makes 10 to 99.
+    private void TypeDigit(int digit)
+    {
+        var player = GameManager.Instance.GetCurrentPlayer();
+        var now = Time.RealtimeSinceStartup;
+        var joins = _typedHole == _chosenHole && _typedPlayer == player && now - _typedAt <= ScoreCardKeys.DIGIT_JOIN_TIME && _typed * 10 + digit <= 99;
+        _typed = joins ? _typed * 10 + digit : digit;
+        _typedHole = _chosenHole;
+        _typedPlayer = player;
+        _typedAt = now;
+        GameManager.Instance.SetStrokesOfCurrentPlayer(_chosenHole, _typed);
+    }
+
+    // The editor over the chosen cell, wide enough for its buttons and kept inside the card.
+    private void PlaceEditor()
+    {
+        if (_editor is null)
+        {
+            return;
+        }
+        var game = GameManager.Instance.GetCurrent();
+        var column = game?.currentPlayer is { } current ? game.Players.IndexOf(current) : -1;
+        var shown = _chosenHole >= 0 && _chosenHole < _holes && column >= 0 && column < _players;
+        _editor.SetActive(shown);
+        if (!shown)
+        {
+            return;
+        }
+        var width = MathF.Max(_columnWidth, _editor.Transform.SizeDelta.X);
+        var contentWidth = _HoleWidth + _players * _columnWidth;
+        var centre = _HoleWidth + (column + 0.5f) * _columnWidth;
+        var x = MathF.Max(_HoleWidth, MathF.Min(centre - width / 2, contentWidth - width));
+        _editor.Transform.AnchoredPosition = new Vector2(x, -_chosenHole * _RowHeight);
+        _editor.Transform.SizeDelta = new Vector2(width, _RowHeight);
+        var strokes = game!.Players[column].scoreAtHole;
+        var count = strokes is not null && _chosenHole < strokes.Length ? Math.Clamp(strokes[_chosenHole], 0, StrokeTexts.Length - 1) : 0;
+        _editorControl?.Strokes?.Text = StrokeTexts[count];
+    }
+
+    // Scrolls the least way that shows the editor whole beside the frozen hole numbers.
+    private void ScrollToChosen()
+    {
+        if (_t_Content is null || _editor is not { ActiveSelf: true } editor)
+        {
+            return;
+        }
+        var view = ScreenObject.Transform.Rect;
+        var content = _t_Content.SizeDelta;
+        var position = _t_Content.AnchoredPosition;
+        var left = editor.Transform.AnchoredPosition.X;
+        var right = left + editor.Transform.SizeDelta.X;
+        var x = position.X;
+        if (left + x < _HoleWidth)
+        {
+            x = _HoleWidth - left;
+        }
+        else if (right + x > view.Width)
+        {
+            x = view.Width - right;
+        }
+        var top = _chosenHole * _RowHeight;
+        var y = position.Y;
+        if (top < y)
+        {
+            y = top;
+        }
+        else if (top + _RowHeight > y + view.Height)
+        {
+            y = top + _RowHeight - view.Height;
+        }
+        x = Math.Clamp(x, MathF.Min(0, view.Width - content.X), 0);
+        y = Math.Clamp(y, 0, MathF.Max(0, content.Y - view.Height));
+        _scroller?.StopMovement();
+        if (x != position.X || y != position.Y)
+        {
+            _t_Content.AnchoredPosition = new Vector2(x, y);
+        }
+        BindRows(FirstRow(y));
+        Follow(x);
     }
 
     private static TextLabel? Label(ScreenObject? o, string name) =>

@@ -14,6 +14,9 @@ internal static class ExportCommand
 {
     public const string NAME = "export";
 
+    /// <summary>U+FEFF, written as EF BB BF by the UTF-8 output.</summary>
+    public const string BYTE_ORDER_MARK = "\uFEFF";
+
     /// <summary>The subcommand of the root command line; running it writes to <paramref name="output"/> and gives the exit code.</summary>
     public static Command Create(TextWriter output, TextWriter error)
     {
@@ -21,12 +24,13 @@ internal static class ExportCommand
         var all = new Option<bool>("--all") { Description = "Every archived game, the newest first, in place of one slot." };
         var format = new Option<string>("--format") { Description = "csv, tsv or json.", HelpName = "FORMAT", Required = true };
         var dataDir = new Option<string>("--data-dir") { Description = "Folder of the saved games (as for the app).", HelpName = "DIR" };
-        var command = new Command(NAME, "Writes one saved game, or every archived game, to standard output, without a window.") { slot, all, format, dataDir };
-        command.SetAction(result => Export(result.GetValue(slot), result.GetValue(all), result.GetValue(format) ?? "", result.GetValue(dataDir), output, error));
+        var bom = new Option<bool>("--bom") { Description = "Starts csv or tsv with a UTF-8 byte-order mark, for spreadsheets that need one." };
+        var command = new Command(NAME, "Writes one saved game, or every archived game, to standard output, without a window.") { slot, all, format, dataDir, bom };
+        command.SetAction(result => Export(result.GetValue(slot), result.GetValue(all), result.GetValue(format) ?? "", result.GetValue(dataDir), result.GetValue(bom), output, error));
         return command;
     }
 
-    private static int Export(string? slotText, bool all, string formatText, string? dataDir, TextWriter output, TextWriter error)
+    private static int Export(string? slotText, bool all, string formatText, string? dataDir, bool bom, TextWriter output, TextWriter error)
     {
         if (all == (slotText is not null))
         {
@@ -38,9 +42,17 @@ internal static class ExportCommand
             error.WriteLine($"scorecard export: --format takes {string.Join(", ", CardExport.Formats)}, not '{formatText}'.");
             return 2;
         }
+        if (bom && formatText == CardExport.JSON)
+        {
+            error.WriteLine("scorecard export: --bom is for csv and tsv; JSON goes out without a byte-order mark.");
+            return 2;
+        }
         var folder = dataDir is { Length: > 0 } d ? d : Application.DefaultDataPath(Startup.DATA_FOLDER_NAME);
+        // Plain UTF-8 unless asked: RFC 4180 readers and pipes take the mark for part of the first field.
+        var mark = bom ? BYTE_ORDER_MARK : "";
         if (slotText is null)
         {
+            output.Write(mark);
             return vk.plov.archive.ArchiveExport.Run(folder, formatText, output, error);
         }
         if (!int.TryParse(slotText, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n >= PersistentData.SLOTS)
@@ -54,7 +66,7 @@ internal static class ExportCommand
             error.WriteLine($"scorecard export: slot {n} {problem}.");
             return 1;
         }
-        output.Write(CardExport.Write(game, formatText, CardLabels.English));
+        output.Write(mark + CardExport.Write(game, formatText, CardLabels.English));
         output.Flush();
         return 0;
     }

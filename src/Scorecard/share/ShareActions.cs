@@ -46,7 +46,7 @@ public sealed class ShareActions : Behaviour
         s.Write(Utf8.GetBytes(CardExport.Csv(game, Labels(), CardExport.SeparatorFor(SaveTimeText.CultureOf(LanguageManager.Instance.Current?.key)))));
     });
 
-    public void SavePicture() => Save(".png", (game, s) => CardPicture.WritePng(game, Labels(), SaveTimeText.Of(game.title), s));
+    public void SavePicture() => Save(".png", (game, s) => CardPicture.WritePng(game, Labels(), SaveTimeText.Of(game.title), s, CardFonts.Current));
 
     /// <summary>The words of the exports in the current language.</summary>
     public static CardLabels Labels()

@@ -168,7 +168,7 @@ public sealed class InputFieldTests
     [InlineData("abcde", "t:x", "abcde")]
     [InlineData("abcde", "^A t:xy", "xy")]
     [InlineData("abcde", "L S-L t:XYZ", "abcXe")]
-    [InlineData("abcd", "t:😀", "abcd")] // a pair that does not fit is not split
+    [InlineData("abcd", "t:😀😀", "abcd😀")] // a pair is one letter, and not split
     public void The_character_limit_caps_typing_and_pasting(string start, string actions, string expected)
     {
         using var f = new Fixture(start, limit: 5);
@@ -178,6 +178,62 @@ public sealed class InputFieldTests
         f.Do(actions.Split(' '));
 
         Assert.Equal(expected, f.Field.Text);
+    }
+
+    // Whole letters as seen: an emoji family joined by zero-width joiners, a flag, an e with a
+    // combining accent, a Devanagari syllable; each row starts with the caret at the end.
+    [Theory]
+    [InlineData("ab👩‍👩‍👧", "BS", "ab", 2)]
+    [InlineData("ab👩‍👩‍👧", "L", "ab👩‍👩‍👧", 2)]
+    [InlineData("ab👩‍👩‍👧", "HOME R R R", "ab👩‍👩‍👧", 10)]
+    [InlineData("ab👩‍👩‍👧", "L L DEL", "a👩‍👩‍👧", 1)]
+    [InlineData("ab👩‍👩‍👧", "L DEL", "ab", 2)]
+    [InlineData("ab👩‍👩‍👧", "S-L t:c", "abc", 3)]
+    [InlineData("🇸🇪🇸🇪", "BS", "🇸🇪", 4)]
+    [InlineData("éx", "HOME R", "éx", 2)]
+    [InlineData("éx", "HOME DEL", "x", 0)]
+    [InlineData("éx", "L BS", "x", 0)]
+    [InlineData("e", "t:́ BS", "", 0)]
+    [InlineData("अनु", "BS", "अ", 1)]
+    public void Editing_steps_over_whole_letters(string start, string actions, string text, int caret)
+    {
+        using var f = new Fixture(start);
+        f.Focus();
+
+        f.Do(actions.Split(' '));
+
+        Assert.Equal(text, f.Field.Text);
+        Assert.Equal(caret, f.Field.CaretPosition);
+    }
+
+    // The limit of sixteen counts letters as seen, whatever their length in UTF-16 units.
+    [Theory]
+    [InlineData("😀", 16)]
+    [InlineData("👩‍👩‍👧", 16)]
+    [InlineData("🇸🇪", 16)]
+    [InlineData("é", 16)]
+    [InlineData("नु", 16)]
+    [InlineData("王", 16)]
+    public void The_character_limit_counts_whole_letters(string letter, int limit)
+    {
+        using var f = new Fixture(limit: limit);
+        f.Focus();
+
+        f.Do(Enumerable.Repeat("t:" + letter, limit + 3).ToArray());
+
+        Assert.Equal(string.Concat(Enumerable.Repeat(letter, limit)), f.Field.Text);
+        Assert.Equal(f.Field.Text.Length, f.Field.CaretPosition);
+    }
+
+    [Fact]
+    public void An_accent_typed_after_its_letter_fits_a_full_field()
+    {
+        using var f = new Fixture("abcde", limit: 5);
+        f.Focus();
+
+        f.Do("t:́", "t:x");
+
+        Assert.Equal("abcdé", f.Field.Text);
     }
 
     [Fact]

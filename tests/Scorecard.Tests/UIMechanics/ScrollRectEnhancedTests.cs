@@ -49,9 +49,9 @@ public sealed class ScrollRectEnhancedTests : IDisposable
         scroll.Horizontal = horizontal;
         scroll.Vertical = vertical;
         scroll.Inertia = false;
-        Fields.Set(scroll, "_maxSteps", maxSteps);
-        Fields.Set(scroll, "_crosspage", crosspage);
-        Fields.Set(scroll, "_scrollDuration", 0.3f);
+        TestFields.Set(scroll, "_maxSteps", maxSteps);
+        TestFields.Set(scroll, "_crosspage", crosspage);
+        TestFields.Set(scroll, "_scrollDuration", 0.3f);
         if (steps is not null)
         {
             scroll.SetSteps(steps);

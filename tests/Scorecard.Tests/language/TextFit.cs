@@ -21,21 +21,32 @@ internal static class TextFit
     /// <summary>Room a text keeps from a control beside it and from another text.</summary>
     private const float Clearance = 8f;
 
-    private static readonly Lazy<IFontMetrics?> Fonts = new(LoadFonts);
+    /// <summary>
+    /// The sans families the layout must hold with, each as the system's sans would give it: the
+    /// one Debian installs first, the one most distributions default to, and the metric twin of
+    /// the common office face.
+    /// </summary>
+    public static readonly string[] Families = ["DejaVu Sans", "Noto Sans", "Liberation Sans"];
 
-    /// <summary>The system's sans family as the window draws it; null on a machine without one.</summary>
-    public static IFontMetrics? RealFonts => Fonts.Value;
+    private static readonly Dictionary<string, IFontMetrics> Loaded = [];
 
-    private static IFontMetrics? LoadFonts()
+    /// <summary>
+    /// The faces of <paramref name="family"/> as the window draws them (with the system's fallback
+    /// faces for what the family lacks). Fails when the system has not that family itself:
+    /// fontconfig would quietly answer with another.
+    /// </summary>
+    public static IFontMetrics RealFonts(string family)
     {
-        try
+        if (!Loaded.TryGetValue(family, out var metrics))
         {
-            return new Engine.Sdl.Fonts.TrueTypeFontMetrics(Engine.Sdl.Fonts.FontSet.Load());
+            var fonts = Engine.Sdl.Fonts.FontSet.LoadFamily(family);
+            var file = Path.GetFileName(fonts.Files.Regular);
+            Assert.True(file.StartsWith(family.Replace(" ", "", StringComparison.Ordinal), StringComparison.Ordinal),
+                $"the system has no {family} (fontconfig gave {file}); .ci/run installs it");
+            metrics = new Engine.Sdl.Fonts.TrueTypeFontMetrics(fonts);
+            Loaded[family] = metrics;
         }
-        catch (Engine.Sdl.Fonts.FontNotFoundException)
-        {
-            return null;
-        }
+        return metrics;
     }
 
     /// <summary>One line per text that does not fit, naming the object and its text.</summary>

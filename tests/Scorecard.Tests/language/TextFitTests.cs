@@ -6,21 +6,25 @@ namespace Scorecard.Tests.language;
 /// <summary>
 /// Every screen of the main scene in every language, with the smallest game (one player, one
 /// hole) and the largest usual one (twelve players with their default names, eighteen holes), at
-/// the default screen and at 720 x 1280: every text a person sees fits its box.
+/// the default screen and at 720 x 1280, with each usual sans family as the system's: every text a
+/// person sees fits its box.
 /// </summary>
 public sealed class TextFitTests
 {
     private static readonly string[] Languages = ["en", "es", "fr", "ge", "it", "ca", "sw", "ne", "po"];
 
-    public static TheoryData<string, int, int, int, int> Cases()
+    public static TheoryData<string, string, int, int, int, int> Cases()
     {
-        var cases = new TheoryData<string, int, int, int, int>();
-        foreach (var language in Languages)
+        var cases = new TheoryData<string, string, int, int, int, int>();
+        foreach (var family in TextFit.Families)
         {
-            foreach (var (players, holes) in new[] { (1, 1), (12, 18) })
+            foreach (var language in Languages)
             {
-                cases.Add(language, players, holes, 1080, 1920);
-                cases.Add(language, players, holes, 720, 1280);
+                foreach (var (players, holes) in new[] { (1, 1), (12, 18) })
+                {
+                    cases.Add(family, language, players, holes, 1080, 1920);
+                    cases.Add(family, language, players, holes, 720, 1280);
+                }
             }
         }
         return cases;
@@ -28,10 +32,9 @@ public sealed class TextFitTests
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void Every_text_on_every_screen_fits(string language, int players, int holes, int width, int height)
+    public void Every_text_on_every_screen_fits(string family, string language, int players, int holes, int width, int height)
     {
-        var fonts = TextFit.RealFonts;
-        Assert.True(fonts is not null, "no TrueType sans font on this machine (fonts-dejavu-core)");
+        var fonts = TextFit.RealFonts(family);
         var stored = Directory.CreateTempSubdirectory("scorecard-fit-").FullName;
         try
         {
@@ -45,7 +48,7 @@ public sealed class TextFitTests
                 $"{{\"forceLanguage\": true, \"language\": \"{language}\"}}");
             using var main = new MainSceneRun(stored, run => run.Backend.FontMetrics = fonts, width, height);
             var faults = new List<string>();
-            void Check(string screen) => faults.AddRange(TextFit.Faults().Select(f => $"{language} {players}x{holes} {width}x{height} {screen}: {f}"));
+            void Check(string screen) => faults.AddRange(TextFit.Faults().Select(f => $"{family} {language} {players}x{holes} {width}x{height} {screen}: {f}"));
 
             Walk(main, players, holes, Check);
 

@@ -141,10 +141,10 @@ public sealed class LastGamesDisplaysTests : IDisposable
     }
 
     [Theory]
-    [InlineData(1, 42)]
-    [InlineData(2, 42)]
-    [InlineData(5, 126)]
-    [InlineData(12, 252)]
+    [InlineData(1, 48)]
+    [InlineData(2, 48)]
+    [InlineData(5, 144)]
+    [InlineData(12, 288)]
     public void Players_stand_two_to_a_row_in_columns_and_the_card_grows_with_its_rows(int players, float height)
     {
         Start();
@@ -158,7 +158,7 @@ public sealed class LastGamesDisplaysTests : IDisposable
         {
             var (above, cell) = (cells[c - 2].Transform, cells[c].Transform);
             Assert.Equal((above.AnchorMin.X, above.AnchorMax.X, above.AnchoredPosition.X, above.SizeDelta.X), (cell.AnchorMin.X, cell.AnchorMax.X, cell.AnchoredPosition.X, cell.SizeDelta.X));
-            Assert.Equal(above.AnchoredPosition.Y - 42, cell.AnchoredPosition.Y);
+            Assert.Equal(above.AnchoredPosition.Y - 48, cell.AnchoredPosition.Y);
         }
         Assert.True(players < 2 || cells[1].Transform.AnchorMin.X > cells[0].Transform.AnchorMin.X);
     }

@@ -6,26 +6,28 @@ using vk.plov.reviewmanagement;
 
 namespace Scorecard.Tests.reviewmanagement;
 
-/// <summary>The review screen and every house advert in every language, at the default screen and at 720 x 1280: every text fits its box.</summary>
+/// <summary>The review screen and every house advert in every language, at the default screen and at 720 x 1280, with each usual sans family: every text fits its box.</summary>
 public sealed class ReviewTextFitTests
 {
-    public static TheoryData<string, int, int> Cases()
+    public static TheoryData<string, string, int, int> Cases()
     {
-        var cases = new TheoryData<string, int, int>();
-        foreach (var language in new[] { "en", "es", "fr", "ge", "it", "ca", "sw", "ne", "po" })
+        var cases = new TheoryData<string, string, int, int>();
+        foreach (var family in TextFit.Families)
         {
-            cases.Add(language, 1080, 1920);
-            cases.Add(language, 720, 1280);
+            foreach (var language in new[] { "en", "es", "fr", "ge", "it", "ca", "sw", "ne", "po" })
+            {
+                cases.Add(family, language, 1080, 1920);
+                cases.Add(family, language, 720, 1280);
+            }
         }
         return cases;
     }
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void The_review_screen_and_every_advert_fit(string language, int width, int height)
+    public void The_review_screen_and_every_advert_fit(string family, string language, int width, int height)
     {
-        var fonts = TextFit.RealFonts;
-        Assert.True(fonts is not null, "no TrueType sans font on this machine (fonts-dejavu-core)");
+        var fonts = TextFit.RealFonts(family);
         var stored = Directory.CreateTempSubdirectory("scorecard-fit-").FullName;
         try
         {
@@ -38,7 +40,7 @@ public sealed class ReviewTextFitTests
                 ReviewManagerTests.SaveGames(2);
             }, width, height);
             var faults = new List<string>();
-            void Check(string screen) => faults.AddRange(TextFit.Faults().Select(f => $"{language} {width}x{height} {screen}: {f}"));
+            void Check(string screen) => faults.AddRange(TextFit.Faults().Select(f => $"{family} {language} {width}x{height} {screen}: {f}"));
 
             main.StartGame(players: 1, holes: 1);
             main.Click("btn-save");

@@ -46,7 +46,7 @@ public sealed class CardGridSceneTests : IDisposable
 
     private string Cell(int hole, int player) => _app.Text($"current-game/card-grid/body/content/{CardGridDisplay.RowName(hole - 1)}/cell-{player:00}");
 
-    private string Foot(int player, string label) => _app.Text($"current-game/card-grid/foot/strip/foot-{player:00}/{label}");
+    private string Foot(int player, string label) => _app.Text($"current-game/card-grid/foot/clip/strip/foot-{player:00}/{label}");
 
     [Fact]
     public void The_toggle_swaps_the_one_player_table_for_the_grid_and_back()
@@ -60,8 +60,8 @@ public sealed class CardGridSceneTests : IDisposable
         Assert.False(_app.Get("current-game/table").ActiveSelf);
         Assert.False(_app.Get("current-game/players").ActiveSelf);
         Assert.Equal(CardViewToggle.ONE_PLAYER_ICON, _app.Text("current-game/btn-card-view/txt-icon"));
-        Assert.Equal(["Player 1", "Player 2", "Player 3"], Enumerable.Range(0, 3).Select(i => _app.Text($"current-game/card-grid/heads/strip/btn-column-{i:00}/txt-label")));
-        Assert.False(_app.Get("current-game/card-grid/heads/strip/btn-column-03").ActiveSelf);
+        Assert.Equal(["Player 1", "Player 2", "Player 3"], Enumerable.Range(0, 3).Select(i => _app.Text($"current-game/card-grid/heads/clip/strip/btn-column-{i:00}/txt-label")));
+        Assert.False(_app.Get("current-game/card-grid/heads/clip/strip/btn-column-03").ActiveSelf);
 
         _app.Click("current-game/btn-card-view");
         Assert.False(_app.Get("current-game/card-grid").ActiveSelf);
@@ -104,7 +104,7 @@ public sealed class CardGridSceneTests : IDisposable
     {
         Play(6, 4);
         _app.Click("current-game/btn-card-view");
-        _app.Click("current-game/card-grid/heads/strip/btn-column-04");
+        _app.Click("current-game/card-grid/heads/clip/strip/btn-column-04");
 
         Assert.Same(Games.GetCurrent()!.Players[4], Games.GetCurrentPlayer());
         Assert.False(_app.Get("current-game/card-grid").ActiveSelf);
@@ -133,7 +133,7 @@ public sealed class CardGridSceneTests : IDisposable
         Assert.Equal("99", _app.Text($"current-game/card-grid/body/content/{CardGridDisplay.RowName(98)}/txt-hole/label"));
         var holeNumber = _app.Get($"current-game/card-grid/body/content/{CardGridDisplay.RowName(98)}/txt-hole").Transform.WorldRect;
         Assert.InRange(holeNumber.X - Body.ScreenObject.Transform.WorldRect.X, -1, 1); // the numbers stay at the left edge
-        var lastHead = _app.Get("current-game/card-grid/heads/strip/btn-column-11").Transform.WorldRect;
+        var lastHead = _app.Get("current-game/card-grid/heads/clip/strip/btn-column-11").Transform.WorldRect;
         var lastCell = _app.Get($"current-game/card-grid/body/content/{CardGridDisplay.RowName(98)}/cell-11").Transform.WorldRect;
         Assert.InRange(lastHead.X - lastCell.X, 0, 10); // the heads follow the card sideways
         Assert.Equal(Games.GetCurrent()!.Players[11].totalScore.ToString(System.Globalization.CultureInfo.InvariantCulture), Foot(11, "txt-total"));

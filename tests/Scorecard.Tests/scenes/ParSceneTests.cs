@@ -136,8 +136,8 @@ public sealed class ParSceneTests : IDisposable
         Assert.True(button == _app.Text("btn-player-00/face/txt-score"), why);
         Assert.Equal(leader, _app.Text("current-game/txt-leader"));
         _app.Click("current-game/btn-card-view");
-        Assert.Equal(foot, _app.Text("current-game/card-grid/foot/strip/foot-00/txt-to-par"));
-        Assert.Equal(place, _app.Text("current-game/card-grid/foot/strip/foot-00/txt-place"));
+        Assert.Equal(foot, _app.Text("current-game/card-grid/foot/clip/strip/foot-00/txt-to-par"));
+        Assert.Equal(place, _app.Text("current-game/card-grid/foot/clip/strip/foot-00/txt-place"));
         Assert.Equal("Par 3", _app.Text("current-game/card-grid/body/content/grid-hole-02/txt-hole/txt-hole-par"));
     }
 

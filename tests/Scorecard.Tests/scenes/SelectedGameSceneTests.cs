@@ -65,7 +65,7 @@ public sealed class SelectedGameSceneTests : IDisposable
         Assert.False(_app.Get("selected-game/players").ActiveSelf);
         Assert.Equal(["4", "3", "–", "5", "2"], Enumerable.Range(0, 5).Select(i => _app.Text($"selected-game/card-grid/body/content/grid-hole-01/cell-{i:00}")));
 
-        var head = _app.Get("selected-game/card-grid/heads/strip/btn-column-01");
+        var head = _app.Get("selected-game/card-grid/heads/clip/strip/btn-column-01");
         Assert.NotEqual(head, Engine.Events.EventSystem.Current!.RaycastTop(MainSceneRun.Centre(head)).ScreenObject);
         _app.Click("selected-game/card-grid/body");
         Assert.True(_app.Get("selected-game/card-grid").ActiveInHierarchy);

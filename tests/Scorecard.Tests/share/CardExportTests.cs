@@ -143,6 +143,88 @@ public sealed class CardExportTests : IDisposable
         Assert.Equal(10, Directory.GetFiles(Path.GetDirectoryName(path)!).Length);
     }
 
+    // A name as typed and as a spreadsheet cell must hold it: what a spreadsheet would run as a
+    // formula gains a leading apostrophe; everything else, and every number, goes out as it is.
+    [Theory]
+    [InlineData("=SUM(A1)", "'=SUM(A1)")]
+    [InlineData("+1-2", "'+1-2")]
+    [InlineData("-3", "'-3")]
+    [InlineData("@cmd|calc", "'@cmd|calc")]
+    [InlineData("\tlead", "'\tlead")]
+    [InlineData("\rlead", "'\rlead")]
+    [InlineData("a=b", "a=b")]
+    [InlineData(" =spaced", " =spaced")]
+    [InlineData("'quoted", "'quoted")]
+    [InlineData("Zoë 李", "Zoë 李")]
+    public void Spreadsheet_outputs_guard_formula_names_and_json_keeps_them(string name, string cell)
+    {
+        var game = new Game { title = "t" };
+        game.Players.Add(new Player(name) { scoreAtHole = [3, 0] });
+        game.Players.Add(new Player("Bob") { scoreAtHole = [4, 5] });
+
+        foreach (var (format, separator) in new[] { (CardExport.CSV, ','), (CardExport.TSV, '\t') })
+        {
+            var (names, strokes, totals, _) = ReadBack(CardExport.Write(game, format, CardLabels.English), separator);
+            Assert.Equal([cell, "Bob"], names);
+            Assert.Equal([[3, 0], [4, 5]], strokes);
+            Assert.Equal(["3", "9"], totals);
+        }
+        using var json = JsonDocument.Parse(CardExport.Write(game, CardExport.JSON, CardLabels.English));
+        Assert.Equal(name, json.RootElement.GetProperty("players")[0].GetProperty("name").GetString());
+    }
+
+    [Fact]
+    public void Json_gives_the_par_the_course_and_each_score_to_par_and_holes_played()
+    {
+        var game = new Game { title = "t", course = "Links", par = [3, 4, 5] };
+        game.Players.Add(new Player("Ann") { scoreAtHole = [2, 5, 0] });
+        game.Players.Add(new Player("Bob") { scoreAtHole = [0, 0, 0] });
+
+        using var json = JsonDocument.Parse(CardExport.Write(game, CardExport.JSON, CardLabels.English));
+        var root = json.RootElement;
+        Assert.Equal([3, 4, 5], root.GetProperty("par").EnumerateArray().Select(e => e.GetInt32()));
+        Assert.Equal("Links", root.GetProperty("course").GetString());
+        var players = root.GetProperty("players");
+        Assert.Equal(0, players[0].GetProperty("toPar").GetInt32());
+        Assert.Equal(2, players[0].GetProperty("thru").GetInt32());
+        Assert.Equal(JsonValueKind.Null, players[1].GetProperty("toPar").ValueKind);
+        Assert.Equal(0, players[1].GetProperty("thru").GetInt32());
+
+        game.par = null;
+        game.course = "";
+        using var without = JsonDocument.Parse(CardExport.Write(game, CardExport.JSON, CardLabels.English));
+        Assert.Equal(JsonValueKind.Null, without.RootElement.GetProperty("par").ValueKind);
+        Assert.Equal(JsonValueKind.Null, without.RootElement.GetProperty("course").ValueKind);
+        Assert.Equal(JsonValueKind.Null, without.RootElement.GetProperty("players")[0].GetProperty("toPar").ValueKind);
+        Assert.Equal(2, without.RootElement.GetProperty("players")[0].GetProperty("thru").GetInt32());
+    }
+
+    [Fact]
+    public void The_csv_with_par_has_a_par_column_and_a_row_of_scores_to_par_as_plain_numbers()
+    {
+        var game = new Game { title = "t", par = [3, 4] };
+        game.Players.Add(new Player("Ann") { scoreAtHole = [2, 0] });
+        game.Players.Add(new Player("Bob") { scoreAtHole = [4, 5] });
+
+        Assert.Equal("Hole,Par,Ann,Bob\r\n1,3,2,4\r\n2,4,0,5\r\nTotal,7,2,9\r\nTo par,,-1,2\r\nPlace,,1,2\r\n", CardExport.Write(game, CardExport.CSV, CardLabels.English));
+    }
+
+    // The command line stays RFC 4180 in plain UTF-8; --bom puts the mark first for csv and tsv.
+    [Theory]
+    [InlineData("csv", false, 0, "Hole,")]
+    [InlineData("csv", true, 0, "\uFEFFHole,")]
+    [InlineData("tsv", true, 0, "\uFEFFHole\t")]
+    [InlineData("json", true, 2, "")]
+    public void The_command_line_writes_a_byte_order_mark_only_when_asked(string format, bool bom, int exit, string start)
+    {
+        string[] args = ["--slot", "0", "--format", format, "--data-dir", _data];
+        var (code, output, _) = Export(bom ? [.. args, "--bom"] : args);
+
+        Assert.Equal(exit, code);
+        Assert.StartsWith(start, output, StringComparison.Ordinal);
+        Assert.Equal(start.StartsWith('\uFEFF') ? 1 : 0, output.Count(c => c == '\uFEFF'));
+    }
+
     private string PersistentDataPath(int slot) => Path.Combine(_data, "pdata", $"game_{slot:00}.json");
 
     private static (int Code, string Output, string Error) Export(params string[] args)

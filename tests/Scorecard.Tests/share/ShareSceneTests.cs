@@ -135,10 +135,11 @@ public sealed class ShareSceneTests : IDisposable
         }
         using var png = new MemoryStream();
 
-        CardPicture.WritePng(game, CardLabels.English, "21/12/2026 18:30", png);
+        CardPicture.WritePng(game, CardLabels.English, "21/12/2026 18:30", png, CardFonts.Current);
 
         var image = ImageResult.FromMemory(png.ToArray(), ColorComponents.RedGreenBlueAlpha);
-        Assert.Equal(CardPicture.Size(12, 99), (image.Width, image.Height));
+        var plan = CardPicture.Plan(game, CardLabels.English, CardFonts.Current);
+        Assert.Equal((plan.Width, plan.Height), (image.Width, image.Height));
         (byte, byte, byte) At(int x, int y) => (image.Data[(y * image.Width + x) * 4], image.Data[(y * image.Width + x) * 4 + 1], image.Data[(y * image.Width + x) * 4 + 2]);
         bool Inked(int top, int height, int left, int width) =>
             Enumerable.Range(top, height).Any(y => Enumerable.Range(left, width).Any(x => At(x, y).Item1 < 100));
@@ -146,7 +147,7 @@ public sealed class ShareSceneTests : IDisposable
         {
             var band = h % 2 == 0 ? CardPicture.OddHole : CardPicture.EvenHole;
             Assert.Equal((band.Red, band.Green, band.Blue), At(CardPicture.MARGIN + 4, CardPicture.RowTop(h) + 4));
-            Assert.True(Inked(CardPicture.RowTop(h), CardPicture.ROW_HEIGHT, CardPicture.MARGIN, CardPicture.HOLE_WIDTH), $"hole {h + 1} has no number");
+            Assert.True(Inked(CardPicture.RowTop(h), CardPicture.ROW_HEIGHT, CardPicture.MARGIN, plan.HoleWidth), $"hole {h + 1} has no number");
         }
         Assert.Equal((CardPicture.Foot.Red, CardPicture.Foot.Green, CardPicture.Foot.Blue), At(CardPicture.MARGIN + 4, CardPicture.RowTop(99) + 4));
     }

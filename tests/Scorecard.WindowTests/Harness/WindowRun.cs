@@ -9,37 +9,35 @@ namespace Scorecard.WindowTests.Harness;
 /// A run in a real SDL window (its own temporary data folder, a unique title so xdotool finds
 /// exactly this window). Frames run at 60 per second while xdotool sends X events.
 /// </summary>
-internal sealed class WindowRun : IDisposable
+internal sealed class WindowRun : BootedRun
 {
     private string? _windowId;
 
     /// <param name="app">Boot the app's own assets (scene list, documents) instead of an empty test scene.</param>
     public WindowRun(int windowWidth = 360, int windowHeight = 640, int screenWidth = 1080, int screenHeight = 1920, bool app = false)
+        : this($"Scorecard test {Guid.NewGuid():N}"[..26], windowWidth, windowHeight, screenWidth, screenHeight, app)
     {
-        Root = Directory.CreateTempSubdirectory("scorecard-window-").FullName;
-        Title = $"Scorecard test {Guid.NewGuid():N}"[..26];
-        Backend = new SdlBackend(new WindowOptions
+    }
+
+    private WindowRun(string title, int windowWidth, int windowHeight, int screenWidth, int screenHeight, bool app)
+        : base(new SdlBackend(new WindowOptions
         {
-            Title = Title,
+            Title = title,
             ScreenWidth = screenWidth,
             ScreenHeight = screenHeight,
             WindowWidth = windowWidth,
             WindowHeight = windowHeight,
-        });
-        Runtime.RethrowHookExceptions = true;
-        Run = Runtime.Boot(new BootOptions
+        }), new RunSetup
         {
-            AppAssembly = typeof(Startup).Assembly,
-            DataDir = Path.Combine(Root, "data"),
-            AssetsDir = app ? null : Path.Combine(Root, "Assets"),
-            Backend = Backend,
-            Platform = new TestPlatform(),
+            Prefix = "scorecard-window-",
             ScreenWidth = screenWidth,
             ScreenHeight = screenHeight,
-            LogToConsole = false,
-            LogToFile = false,
-            LogSinks = [Logs],
-        });
+            AppAssembly = typeof(Startup).Assembly,
+            DataDir = root => Path.Combine(root, "data"),
+            AssetsDir = root => app ? null : Path.Combine(root, "Assets"),
+        })
+    {
+        Title = title;
         if (!app)
         {
             Run.BackgroundColor = Color.White;
@@ -48,44 +46,11 @@ internal sealed class WindowRun : IDisposable
         }
     }
 
-    public string Root { get; }
-
     public string Title { get; }
 
-    public SdlBackend Backend { get; }
-
-    public Runtime Run { get; }
+    public SdlBackend Backend => (SdlBackend)Run.Backend;
 
     public TestScene Scene { get; } = new();
-
-    public MemoryLogSink Logs { get; } = new();
-
-    /// <summary>Runs frames; false when the run quit before all of them ran.</summary>
-    public bool Step(int frames = 1)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            if (!Run.RunFrame())
-            {
-                return false;
-            }
-        }
-        return true;
-    }
-
-    /// <summary>Runs frames until <paramref name="done"/> holds (or the time is up); returns whether it held.</summary>
-    public bool StepUntil(Func<bool> done, double seconds = 5)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!done())
-        {
-            if (clock.Elapsed.TotalSeconds > seconds || !Run.RunFrame())
-            {
-                return done();
-            }
-        }
-        return true;
-    }
 
     /// <summary>The X window id of this run's window.</summary>
     public string WindowId => _windowId ??= FindWindow();
@@ -109,15 +74,14 @@ internal sealed class WindowRun : IDisposable
         using var process = Process.Start(info) ?? throw new InvalidOperationException("xdotool did not start");
         var output = process.StandardOutput.ReadToEndAsync();
         var error = process.StandardError.ReadToEndAsync();
-        var clock = Stopwatch.StartNew();
-        while (!process.HasExited)
+        if (!Deadline.Poll(() => process.HasExited, 20, () =>
         {
             Run.RunFrame();
-            if (clock.Elapsed.TotalSeconds > 20)
-            {
-                process.Kill();
-                Assert.Fail($"xdotool {string.Join(' ', args)} did not finish");
-            }
+            return true;
+        }))
+        {
+            process.Kill();
+            Assert.Fail($"xdotool {string.Join(' ', args)} did not finish");
         }
         process.WaitForExit();
         Assert.True(process.ExitCode == 0, $"xdotool {string.Join(' ', args)} failed: {error.Result}");
@@ -207,17 +171,4 @@ internal sealed class WindowRun : IDisposable
     /// </summary>
     public static string ArtifactFolder { get; } = Directory.CreateDirectory(
         Path.Combine(Path.GetTempPath(), "scorecard-window-shots", Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture))).FullName;
-
-    public void Dispose()
-    {
-        Run.Dispose();
-        Runtime.RethrowHookExceptions = false;
-        try
-        {
-            Directory.Delete(Root, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
 
@@ -24,19 +23,7 @@ internal static class Loopback
     public static Unanswering Unanswering() => new();
 
     /// <summary>Polls <paramref name="done"/> (a few milliseconds apart) until it holds or the time is up.</summary>
-    public static bool WaitFor(Func<bool> done, double seconds = 10)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!done())
-        {
-            if (clock.Elapsed.TotalSeconds > seconds)
-            {
-                return done();
-            }
-            Thread.Sleep(2);
-        }
-        return true;
-    }
+    public static bool WaitFor(Func<bool> done, double seconds = 10) => TestSupport.Deadline.Poll(done, seconds);
 
     /// <summary>Connects a client to 127.0.0.1 at <paramref name="port"/>; its reads give up after 10 s.</summary>
     public static TcpClient Connect(int port)

@@ -56,7 +56,7 @@ internal sealed class TcpRun : IDisposable
     }
 
     /// <summary>Runs frames until <paramref name="done"/> holds; false when it still does not after the time.</summary>
-    public bool StepUntil(Func<bool> done, double seconds = 10) => Loopback.WaitFor(() =>
+    public bool StepUntil(Func<bool> done, double seconds = 10) => Deadline.Poll(() =>
     {
         Run.Step();
         return done();

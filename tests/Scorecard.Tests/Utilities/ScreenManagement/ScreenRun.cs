@@ -1,5 +1,6 @@
 using Engine.Core;
 using Engine.Platform;
+using TestSupport;
 
 namespace Scorecard.Tests.Utilities.ScreenManagement;
 
@@ -7,36 +8,17 @@ namespace Scorecard.Tests.Utilities.ScreenManagement;
 /// A headless run on a screen of a given size whose display reports a given refresh rate; with
 /// <c>appAssets</c> it reads the app's own Assets folder (copied beside the tests).
 /// </summary>
-internal sealed class ScreenRun : IDisposable
-{
-    private readonly string _root = Directory.CreateTempSubdirectory("scorecard-screen-").FullName;
-
-    public ScreenRun(int width = 1080, int height = 1920, int refreshRate = 60, double frameDuration = 1.0 / 60, bool appAssets = false)
+internal sealed class ScreenRun(int width = 1080, int height = 1920, int refreshRate = 60, double frameDuration = 1.0 / 60, bool appAssets = false)
+    : BootedRun(new HeadlessBackend(frameDuration) { DisplayRefreshRate = refreshRate }, new RunSetup
     {
-        Backend = new HeadlessBackend(frameDuration) { DisplayRefreshRate = refreshRate };
-        Runtime.RethrowHookExceptions = true;
-        Run = Runtime.Boot(new BootOptions
-        {
-            AppAssembly = typeof(Startup).Assembly,
-            DataDir = _root,
-            AssetsDir = appAssets ? Path.Combine(AppContext.BaseDirectory, "Assets") : _root,
-            ScreenWidth = width,
-            ScreenHeight = height,
-            Backend = Backend,
-            Platform = new TestPlatform(),
-            LogToConsole = false,
-            LogToFile = false,
-            LogSinks = [Logs],
-        });
-    }
-
-    public Runtime Run { get; }
-
-    public HeadlessBackend Backend { get; }
-
-    public MemoryLogSink Logs { get; } = new();
-
-    public void Step(int frames = 1) => Run.Step(frames);
+        Prefix = "scorecard-screen-",
+        ScreenWidth = width,
+        ScreenHeight = height,
+        AppAssembly = typeof(Startup).Assembly,
+        AssetsDir = root => appAssets ? Path.Combine(AppContext.BaseDirectory, "Assets") : root,
+    })
+{
+    public HeadlessBackend Backend => (HeadlessBackend)Run.Backend;
 
     public void Click(Vector2 at, int holdFrames = 1)
     {
@@ -45,12 +27,5 @@ internal sealed class ScreenRun : IDisposable
         Run.Step(holdFrames);
         Engine.Input.Input.Enqueue(Engine.Input.InputEvent.Up(at));
         Run.Step();
-    }
-
-    public void Dispose()
-    {
-        Run.Dispose();
-        Runtime.RethrowHookExceptions = false;
-        Directory.Delete(_root, recursive: true);
     }
 }

@@ -1,7 +1,7 @@
 using Engine.Core;
 using Engine.Sdl;
 
-namespace Scorecard.WindowTests;
+namespace Engine.Sdl.Tests;
 
 public sealed class LetterboxTests
 {

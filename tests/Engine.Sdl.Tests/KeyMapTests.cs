@@ -2,7 +2,7 @@ using Engine.Input;
 using Engine.Sdl;
 using SDL;
 
-namespace Scorecard.WindowTests;
+namespace Engine.Sdl.Tests;
 
 public sealed class KeyMapTests
 {

@@ -2,7 +2,7 @@ using System.Text;
 using Engine.Platform;
 using Engine.Sdl.Fonts;
 
-namespace Scorecard.WindowTests;
+namespace Engine.Sdl.Tests;
 
 /// <summary>The font side of the back-end needs no window: these run everywhere.</summary>
 public sealed class FontTests : IDisposable
@@ -104,16 +104,17 @@ public sealed class FontTests : IDisposable
                 return;
             }
             using (face)
+            using (var buffer = new HarfBuzzSharp.Buffer())
             {
-                // A face that passed the check is read whole: every glyph of the nine languages, pairs and outlines.
-                var previous = 0;
-                for (var c = 32; c < 0x250; c++)
+                // A face that was taken is read whole: every letter of the nine languages, shaped and drawn.
+                var text = string.Concat(Enumerable.Range(32, 0x250 - 32).Select(c => (char)c));
+                for (var at = 0; at < text.Length; at += 40)
                 {
-                    var glyph = face.GlyphIndex(c);
-                    _ = face.Advance(glyph);
-                    _ = face.Kerning(previous, glyph);
-                    _ = face.Rasterize(glyph, 0.02f, 3);
-                    previous = glyph;
+                    face.Shape(buffer, text, at, Math.Min(40, text.Length - at), rightToLeft: false);
+                    foreach (var glyph in buffer.GlyphInfos)
+                    {
+                        _ = face.Rasterize((int)glyph.Codepoint, 12, 2);
+                    }
                 }
             }
         }
@@ -124,12 +125,16 @@ public sealed class FontTests : IDisposable
     }
 
     [Fact]
-    public void Every_font_of_the_system_passes_the_check()
+    public void Every_font_of_the_system_loads()
     {
         var files = Directory.GetFiles("/usr/share/fonts", "*.*", SearchOption.AllDirectories)
             .Where(f => f.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || f.EndsWith(".otf", StringComparison.OrdinalIgnoreCase)).ToList();
         Assert.NotEmpty(files);
-        Assert.All(files, f => Assert.Null(FontCheck.Problem(File.ReadAllBytes(f))));
+        Assert.All(files, f =>
+        {
+            using var face = FontFace.Load(f, 0);
+            Assert.True(face.Ascent > 0 && face.Descent <= 0, f);
+        });
     }
 
     [Fact]
