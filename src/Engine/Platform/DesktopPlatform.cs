@@ -24,8 +24,9 @@ public sealed class DesktopPlatform(string? languageOverride = null, string pack
 
     /// <summary>
     /// Hands an https link to the system's opener (xdg-open, open, or the Windows shell) as one
-    /// argument, never through a shell; other links are refused. A missing opener or one that
-    /// fails is logged, never thrown.
+    /// argument, never through a shell; other links are refused. A missing opener is logged, and
+    /// so is one that ends with a failing exit status (read on a worker thread, as the opener may
+    /// take its time), never thrown.
     /// </summary>
     public bool OpenUrl(string url)
     {
@@ -35,12 +36,24 @@ public sealed class DesktopPlatform(string? languageOverride = null, string pack
         }
         try
         {
-            using var process = Process.Start(OpenerFor(url));
+            var start = OpenerFor(url);
+            var process = Process.Start(start);
             if (process is null)
             {
                 Core.Log.Warning($"Could not open '{url}': the opener did not start.");
                 return false;
             }
+            _ = Task.Run(() =>
+            {
+                using (process)
+                {
+                    process.WaitForExit();
+                    if (process.ExitCode != 0)
+                    {
+                        Core.Log.Warning($"Could not open '{url}': {start.FileName} ended with status {process.ExitCode}.");
+                    }
+                }
+            });
             return true;
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or PlatformNotSupportedException)

@@ -41,7 +41,7 @@ public sealed partial class GameArchive : IDisposable
         if (!readOnly)
         {
             // Private like every stored file: SQLite gives its journal files the database file's mode.
-            Engine.Storage.SafeFile.CreateEmpty(path);
+            Engine.Storage.AtomicFile.CreateEmpty(path);
         }
         var connection = new SqliteConnection(builder.ToString());
         try

@@ -14,13 +14,6 @@ public static class InPlayPersistentData
     public const string FILE_NAME = "game_in_play";
     public const string FILE_EXTENSION = ".json";
 
-    /// <summary>Longer than any name or title the app writes (name fields take 16 characters).</summary>
-    public const int MAX_TEXT_LENGTH = 256;
-
-    private const int MAX_PLAYERS = 12;
-    private const int MAX_HOLES = 99;
-    private const int MAX_STROKES = 99;
-
     public static string FilePath => Path.Combine(Application.PersistentDataPath, PDATA_PATH, FILE_NAME + FILE_EXTENSION);
 
     /// <summary>
@@ -88,14 +81,6 @@ public static class InPlayPersistentData
     private static string? Check(InPlayData data)
     {
         var players = data.players ?? [];
-        if (players.Length > MAX_PLAYERS)
-        {
-            return $"has {players.Length} players";
-        }
-        if ((data.title?.Length ?? 0) > MAX_TEXT_LENGTH)
-        {
-            return "has an overlong title";
-        }
         if (data.continuedFrom < -1 || data.continuedFrom >= PersistentData.SLOTS)
         {
             return $"names slot {data.continuedFrom} as the game's saved entry";
@@ -109,37 +94,10 @@ public static class InPlayPersistentData
         {
             return $"gives {data.parForAll} as the par for all holes";
         }
-        if ((data.course?.Length ?? 0) > MAX_TEXT_LENGTH)
-        {
-            return "has an overlong course name";
-        }
         if (data.parOn && data.par is { } par && (par.Length != holes || par.Any(p => p is < Game.MIN_PAR or > Game.MAX_PAR)))
         {
             return $"gives {par.Length} pars for {holes} holes, or a par outside {Game.MIN_PAR} to {Game.MAX_PAR}";
         }
-        for (var i = 0; i < players.Length; i++)
-        {
-            var p = players[i];
-            if (p?.name is null || p.name.Length > MAX_TEXT_LENGTH)
-            {
-                return $"has player {i + 1} without a name or with an overlong one";
-            }
-            if (p.scoreAtHole is not { } strokes)
-            {
-                continue;
-            }
-            if (strokes.Length > MAX_HOLES || strokes.Length != holes)
-            {
-                return $"gives player {i + 1} {strokes.Length} holes";
-            }
-            foreach (var s in strokes)
-            {
-                if (s is < 0 or > MAX_STROKES)
-                {
-                    return $"gives player {i + 1} {s} strokes at a hole";
-                }
-            }
-        }
-        return null;
+        return StoredGameCheck.Check(players);
     }
 }

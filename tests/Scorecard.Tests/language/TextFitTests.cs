@@ -71,13 +71,16 @@ public sealed class TextFitTests
     }
 
     /// <summary>
-    /// Title, language picker, the developer panel, the wizard's sections, summary, score card with
+    /// Title, About, language picker, the developer panel, the wizard's sections, summary, score card with
     /// its whole card and share popup, its abort and save popups, the review request after the
     /// second saved game, the record and a saved game with its whole card.
     /// </summary>
-    private static void Walk(MainSceneRun main, int players, int holes, Action<string> check)
+    internal static void Walk(MainSceneRun main, int players, int holes, Action<string> check)
     {
         check("title");
+        main.Click("btn-title-about");
+        check("about");
+        main.Click("btn-about-close");
         main.Click("btn-language");
         check("language picker");
         main.Key(KeyCode.Escape);

@@ -554,4 +554,56 @@ public sealed class GameInPlaySceneTests : IDisposable
         Assert.False(_app.Get("notice-not-kept").ActiveSelf);
         Assert.Equal(3, KeptJson().GetProperty("players")[1].GetProperty("scoreAtHole")[1].GetInt32());
     }
+
+    public static TheoryData<string, string> StoredAsWritten => new()
+    {
+        { "a name over the typing limit", """{"title": "2026-12-21  18:30", "players": [{"index": 0, "name": "Alexandrina Montgomery", "scoreAtHole": [3, 4]}]}""" },
+        { "a name over 64 characters", """{"title": "2026-12-21  18:30", "players": [{"index": 0, "name": "Maria Alexandrina Montgomery-Featherstonehaugh of the Long Valley Links", "scoreAtHole": [3, 4]}]}""" },
+        { "a title over 64 characters", """{"title": "2026-12-21  18:30 -- a title written by another build, longer than any this one writes", "players": [{"index": 0, "name": "Ann", "scoreAtHole": [3, 4]}]}""" },
+        { "a player index outside 0 to 11", """{"title": "2026-12-21  18:30", "players": [{"index": 40, "name": "Ann", "scoreAtHole": [3, 4]}]}""" },
+    };
+
+    [Theory]
+    [MemberData(nameof(StoredAsWritten))]
+    public void A_stored_game_is_listed_continued_and_saved_as_it_was_written(string _, string slot)
+    {
+        var seed = Scorecard.Tests.pdata.SavedGames.Folder();
+        File.WriteAllText(Path.Combine(seed, "pdata", "game_00.json"), slot);
+        var name = JsonDocument.Parse(slot).RootElement.GetProperty("players")[0].GetProperty("name").GetString()!;
+        StartOn(seed);
+        Assert.Empty(Directory.GetFiles(Path.Combine(_app.DataDir, "pdata"), "*.corrupt"));
+
+        _app.Click("btn-last-games");
+        _app.Click("btn-record-00");
+        _app.Click("btn-continue-game");
+        Assert.Equal(MenuType.CurrentGame, Menu);
+        Assert.Equal(name, Current.Players[0].name);
+        // The wizard's name field shows it (drawn short where it does not fit) and writes nothing back.
+        Assert.Equal(name, _app.Get("input-player-00").GetComponent<Engine.UI.InputField>()!.Text);
+        _app.Click("btn-player-00");
+        _app.Click("row-hole-01/btn-stroke-add");
+        Save();
+
+        var saved = JsonDocument.Parse(File.ReadAllText(Path.Combine(_app.DataDir, "pdata", "game_00.json"))).RootElement;
+        Assert.Equal(name, saved.GetProperty("players")[0].GetProperty("name").GetString());
+        Assert.Equal(0, saved.GetProperty("players")[0].GetProperty("index").GetInt32());
+        Assert.Equal([4, 4], saved.GetProperty("players")[0].GetProperty("scoreAtHole").EnumerateArray().Select(e => e.GetInt32()));
+        Assert.Equal(1, GameManager.Instance.GetGamesInRecord());
+    }
+
+    [Fact]
+    public void A_slot_whose_players_have_unequal_stroke_counts_is_set_aside_like_a_game_in_play_of_them()
+    {
+        const string unequal = """{"title": "2026-12-21  18:30", "players": [{"index": 0, "name": "Ann", "scoreAtHole": [1]}, {"index": 1, "name": "Bob", "scoreAtHole": [4, 5, 6]}]}""";
+        var seed = Scorecard.Tests.pdata.SavedGames.Folder();
+        File.WriteAllText(Path.Combine(seed, "pdata", "game_00.json"), unequal);
+        Directory.CreateDirectory(Path.Combine(seed, "pdata_play"));
+        File.WriteAllText(Path.Combine(seed, "pdata_play", "game_in_play.json"), unequal);
+        StartOn(seed);
+
+        Assert.Equal(0, GameManager.Instance.GetGamesInRecord());
+        Assert.Null(GameInPlayManager.Instance.Offer);
+        Assert.Single(Directory.GetFiles(Path.Combine(_app.DataDir, "pdata"), "game_00.json.corrupt"));
+        Assert.Single(Directory.GetFiles(Path.Combine(_app.DataDir, "pdata_play"), "game_in_play.json.corrupt"));
+    }
 }
