@@ -9,8 +9,6 @@ using Engine.Storage;
 /// </summary>
 public sealed class GameManager : Singleton<GameManager>, IEventSpeaker
 {
-    private const int MAX_STROKES = 99;
-
     private Game[] _record = NewRecord();
     private Game? _current;
     private ChangeEvent? _onCurrentChanged;
@@ -103,7 +101,7 @@ public sealed class GameManager : Singleton<GameManager>, IEventSpeaker
     public void AddStrokeToCurrentPlayer(int hole)
     {
         var strokes = CurrentStrokes(hole);
-        if (strokes is not null && strokes[hole] <= MAX_STROKES - 1)
+        if (strokes is not null && strokes[hole] <= Game.MAX_STROKES - 1)
         {
             strokes[hole]++;
         }
@@ -126,7 +124,7 @@ public sealed class GameManager : Singleton<GameManager>, IEventSpeaker
     {
         if (CurrentStrokes(hole) is { } all)
         {
-            all[hole] = Math.Clamp(strokes, 0, MAX_STROKES);
+            all[hole] = Math.Clamp(strokes, 0, Game.MAX_STROKES);
         }
         TriggerEvent();
     }
