@@ -116,7 +116,8 @@ internal static class Startup
         {
             return RunInWindow(options, scriptLines, error, guard);
         }
-        var backend = options.Backend ?? new HeadlessBackend();
+        // Headless with nothing to play (a check, a server): real time, resting between frames.
+        var backend = options.Backend ?? new HeadlessBackend { RealTime = scriptLines is null };
         var booted = Boot(options, backend, scriptLines, error, error);
         if (booted.Code != 0 || booted.Run is null)
         {
@@ -350,7 +351,7 @@ internal static class Startup
                 ConsoleLogLevel = options.Verbose ? LogLevel.Info : LogLevel.Warning,
                 LogSinks = options.LogSinks,
                 // The window rests while nothing changes; headless runs step every frame.
-                SleepWhenIdle = backend is IWindowBackend,
+                SleepWhenIdle = backend is IWindowBackend or HeadlessBackend { RealTime: true },
             });
 
             if (readOnly)

@@ -55,6 +55,29 @@ public sealed class GameManager : Singleton<GameManager>, IEventSpeaker
         TriggerEvent();
     }
 
+    /// <summary>
+    /// Makes the current game's players these, their number and their names, as one change (so
+    /// one undo takes it back): players beyond the list go, missing ones are added, then named.
+    /// </summary>
+    public void SetPlayersOfCurrent(IReadOnlyList<string> names)
+    {
+        ChangeCurrent(g =>
+        {
+            while (g.Players.Count > names.Count)
+            {
+                g.SubstractPlayer();
+            }
+            while (g.Players.Count < Math.Min(names.Count, StoredGameCheck.MAX_PLAYERS))
+            {
+                g.AddPlayer();
+            }
+            for (var i = 0; i < g.Players.Count; i++)
+            {
+                g.SetPlayerName(i, names[i]);
+            }
+        });
+    }
+
     /// <summary>Stores a name typed for the player at <paramref name="index"/> (the empty text too).</summary>
     public void AddPlayerNameToCurrent(int index, string newName)
     {

@@ -305,17 +305,21 @@ public sealed class InputFieldTests
     }
 
     [Fact]
-    public void The_character_limit_cuts_text_set_from_code()
+    public void The_character_limit_binds_typing_and_never_cuts_text_set_from_code()
     {
         using var f = new Fixture(limit: 4);
         f.Field.Text = "abcdefg";
-        Assert.Equal("abcd", f.Field.Text);
-        Assert.Equal(["abcd"], f.Changes);
-
+        Assert.Equal("abcdefg", f.Field.Text);
         f.Field.CharacterLimit = 2;
-        Assert.Equal("ab", f.Field.Text);
-        f.Field.Text = "ab";
-        Assert.Equal(["abcd", "ab"], f.Changes);
+        Assert.Equal("abcdefg", f.Field.Text);
+        Assert.Equal(["abcdefg"], f.Changes);
+
+        // Over the limit, typing adds nothing; taking away still works, and nothing else changes.
+        f.Focus();
+        f.Do("END", "t:h");
+        Assert.Equal("abcdefg", f.Field.Text);
+        f.Do("BS");
+        Assert.Equal(["abcdefg", "abcdef"], f.Changes);
     }
 
     [Fact]
