@@ -67,7 +67,7 @@ public sealed class GameManager : Singleton<GameManager>, IEventSpeaker
             {
                 g.SubstractPlayer();
             }
-            while (g.Players.Count < Math.Min(names.Count, StoredGameCheck.MAX_PLAYERS))
+            while (g.Players.Count < Math.Min(names.Count, Game.MAX_PLAYERS))
             {
                 g.AddPlayer();
             }
