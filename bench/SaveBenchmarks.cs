@@ -94,7 +94,7 @@ public class SaveBenchmarks
     }
 
     [Benchmark(Baseline = true)]
-    public void SameBytesSameDurability() => SafeFile.WriteGeneration(_generationFolder, _generationFiles);
+    public void SameBytesSameDurability() => FileGeneration.Write(_generationFolder, _generationFiles);
 
     [Benchmark]
     public void RawFileWrites()

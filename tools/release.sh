@@ -2,7 +2,8 @@
 # Publishes the app as a self-contained build for each platform named (default: linux-x64,
 # win-x64 and osx-arm64) into dist/scorecard-RID/, packed as dist/scorecard-RID.tar.gz (.zip for
 # Windows). A platform built on its own kind of system (linux-x64 here) gets a native
-# ahead-of-time build; the others a single-file ReadyToRun executable with the .NET runtime in it.
+# ahead-of-time build; Windows a ReadyToRun folder with the .NET runtime in it; macOS a
+# single-file ReadyToRun executable in an app bundle.
 # Every release carries LICENSE, THIRD-PARTY-NOTICES.txt and CHANGELOG.md. Linux adds the menu
 # entry, the 256 px icon, the AppStream metainfo (all named org.scorecard.app) and install.sh, and
 # its native libraries are stripped; macOS is an app bundle, Scorecard.app.
@@ -29,6 +30,11 @@ for rid in "${rids[@]}"; do
   if [ "$rid" = "$native" ]; then
     echo "== $rid $version: native ahead-of-time build"
     dotnet publish src/Scorecard -c Release -r "$rid" -p:PublishAot=true -o "$out" -v q
+  elif [[ "$rid" == win-* ]]; then
+    # A folder, not one file: the runtime then loads each assembly from its own file, which
+    # Windows and Wine alike do (Wine cannot map the runtime out of a single-file bundle).
+    echo "== $rid $version: ReadyToRun build"
+    dotnet publish src/Scorecard -c Release -r "$rid" --self-contained -p:PublishReadyToRun=true -o "$out" -v q
   else
     echo "== $rid $version: single-file ReadyToRun build"
     dotnet publish src/Scorecard -c Release -r "$rid" --self-contained \

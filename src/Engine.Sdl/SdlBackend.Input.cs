@@ -136,15 +136,44 @@ public sealed unsafe partial class SdlBackend
                     break;
                 case SDL_EventType.SDL_EVENT_TEXT_INPUT:
                     var text = e.text.GetText();
+                    // The input method gave its text: what it was composing is done.
+                    Engine.Input.Input.SetComposition("");
                     if (!string.IsNullOrEmpty(text))
                     {
                         Engine.Input.Input.Enqueue(InputEvent.Typed(text));
                     }
                     break;
+                case SDL_EventType.SDL_EVENT_TEXT_EDITING:
+                    Engine.Input.Input.SetComposition(e.edit.GetText());
+                    break;
             }
         }
         FreePushedText();
+        PlaceTextInputArea(box, density);
         return !_closed;
+    }
+
+    private Rect? _placedInputArea;
+
+    /// <summary>Tells the input method where the edited field's caret is, so its candidate window opens beside it.</summary>
+    private void PlaceTextInputArea(Letterbox box, float density)
+    {
+        var area = Engine.Input.Input.TextInputArea;
+        if (area == _placedInputArea || area is not { } screen)
+        {
+            _placedInputArea = area;
+            return;
+        }
+        _placedInputArea = area;
+        var (x, y, w, h) = box.ToWindow(screen);
+        var rect = new SDL_Rect
+        {
+            x = (int)(x / density),
+            y = (int)(y / density),
+            w = Math.Max(1, (int)(w / density)),
+            h = Math.Max(1, (int)(h / density)),
+        };
+        SDL_SetTextInputArea(_window, &rect, 0);
     }
 
     private void EnqueueKey(in SDL_KeyboardEvent key, bool down)

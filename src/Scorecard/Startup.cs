@@ -116,7 +116,8 @@ internal static class Startup
         {
             return RunInWindow(options, scriptLines, error, guard);
         }
-        var backend = options.Backend ?? new HeadlessBackend();
+        // Headless with nothing to play (a check, a server): real time, resting between frames.
+        var backend = options.Backend ?? new HeadlessBackend { RealTime = scriptLines is null };
         var booted = Boot(options, backend, scriptLines, error, error);
         if (booted.Code != 0 || booted.Run is null)
         {
@@ -221,7 +222,7 @@ internal static class Startup
             // The language choice of a folder in use is the user's own; another user's folder is not read.
             if (why == InUseScreen.Why.InUse)
             {
-                var choice = Engine.Storage.SafeFile.ReadText(Path.Combine(folder, LanguagePersistentData.PDATA_PATH, LanguagePersistentData.FILE_NAME + LanguagePersistentData.FILE_EXTENSION));
+                var choice = Engine.Storage.BoundedFile.ReadText(Path.Combine(folder, LanguagePersistentData.PDATA_PATH, LanguagePersistentData.FILE_NAME + LanguagePersistentData.FILE_EXTENSION));
                 if (choice.Status == Engine.Storage.ReadStatus.Read)
                 {
                     Directory.CreateDirectory(Path.Combine(scratch, LanguagePersistentData.PDATA_PATH));
@@ -288,11 +289,18 @@ internal static class Startup
             TraceFirstFrame(backend, error);
         }
         backend.Presented += () => FirstFrameShown.TrySetResult();
+        // The window opens where it was left, kept inside the desktop there is now.
+        if (vk.plov.window.WindowPlacementStore.Load() is { } kept)
+        {
+            backend.Place(kept);
+        }
         backend.Show();
         guard?.Serve(() => backend);
         using (booted.Run)
         {
-            return RunFrames(booted.Run, booted.Script, options, error);
+            var code = RunFrames(booted.Run, booted.Script, options, error);
+            vk.plov.window.WindowPlacementStore.Save(backend.Placement);
+            return code;
         }
     }
 
@@ -343,7 +351,7 @@ internal static class Startup
                 ConsoleLogLevel = options.Verbose ? LogLevel.Info : LogLevel.Warning,
                 LogSinks = options.LogSinks,
                 // The window rests while nothing changes; headless runs step every frame.
-                SleepWhenIdle = backend is IWindowBackend,
+                SleepWhenIdle = backend is IWindowBackend or HeadlessBackend { RealTime: true },
             });
 
             if (readOnly)
@@ -365,6 +373,8 @@ internal static class Startup
             // The data folder is held from before the run (see TakeDataFolder) until it ends, so a
             // second copy, or a restore from the command line, waits for this one to end.
             var language = LanguageManager.Instance.Current;
+            // The look is chosen before the first scene is built, so its first frame is already in it.
+            _ = vk.plov.theme.ThemeManager.Instance;
             Log.Info($"Language: {language.key} ({language.label}); system language '{Engine.Storage.Application.Platform.SystemLanguage}'.");
 
             SceneDocuments.RegisterAll(run.Scenes);

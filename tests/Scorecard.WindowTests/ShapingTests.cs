@@ -66,6 +66,37 @@ public sealed class ShapingTests : IDisposable
             $"joined {string.Join(',', joined)} against isolated {string.Join(',', isolated)}");
     }
 
+    // The Unicode bidirectional algorithm decides the order of a line of two directions: the
+    // characters (as indices of the text) from left to right as drawn.
+    [Theory]
+    [InlineData("Anna שרה 12", false, new[] { 0, 1, 2, 3, 4, 9, 10, 8, 7, 6, 5 })]
+    [InlineData("שרה (Anna)", true, new[] { 9, 5, 6, 7, 8, 4, 3, 2, 1, 0 })]
+    [InlineData("محمد 7", true, new[] { 5, 4, 3, 2, 1, 0 })]
+    public void A_line_of_two_directions_is_set_in_the_bidirectional_algorithm_s_order(string text, bool rightToLeft, int[] order)
+    {
+        var shaped = _fonts.Shape(text, FontStyle.Normal);
+
+        Assert.Equal(rightToLeft, shaped.RightToLeft);
+        Assert.Equal(order, shaped.Glyphs.Select(g => g.Cluster));
+    }
+
+    [Theory]
+    [InlineData("שרה לוי", true)]
+    [InlineData("محمد", true)]
+    [InlineData("Anna", false)]
+    public void The_caret_stands_where_reading_order_puts_it(string name, bool rightToLeft)
+    {
+        var metrics = new TrueTypeFontMetrics(_fonts);
+        var places = Enumerable.Range(0, name.Length + 1).Select(i => metrics.CaretX(name, i, 40, FontStyle.Normal)).ToList();
+        var width = metrics.MeasureWidth(name, 40, FontStyle.Normal);
+
+        Assert.Equal(rightToLeft, metrics.ReadsRightToLeft(name));
+        Assert.Equal(rightToLeft ? width : 0, places[0], 1);
+        Assert.Equal(rightToLeft ? 0 : width, places[^1], 1);
+        // Each letter further on stands further left in right-to-left text, further right otherwise.
+        Assert.Equal(rightToLeft ? places.OrderDescending() : places.Order(), places);
+    }
+
     [Fact]
     public void Fallback_faces_are_read_only_when_a_letter_needs_one_and_a_line_is_shaped_once()
     {

@@ -83,7 +83,7 @@ internal sealed class FontFace : IDisposable
     /// <exception cref="FontNotFoundException">The file cannot serve as a font.</exception>
     public static FontFace Load(string file, int id)
     {
-        var status = Engine.Storage.SafeFile.ReadBytes(file, MaxFontBytes, followLinks: true, out var read, out var length, out var problem);
+        var status = Engine.Storage.BoundedFile.ReadBytes(file, MaxFontBytes, followLinks: true, out var read, out var length, out var problem);
         if (status != Engine.Storage.ReadStatus.Read)
         {
             throw new FontNotFoundException($"The font file {file} cannot be read ({problem}). Pass another with --font FILE.");

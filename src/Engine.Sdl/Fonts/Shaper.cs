@@ -9,9 +9,11 @@ namespace Engine.Sdl.Fonts;
 /// Turns a line of text into glyphs. The text is cut into runs of one face and one direction,
 /// letter (grapheme cluster) by letter: a letter goes to the first of the style's face, the
 /// regular face and the system's face for it that has all of it, and an emoji to a colour face
-/// first. Each run is shaped by HarfBuzz in the direction of its script (a letter of no script,
-/// a space or a digit, stays with its neighbours), and the runs are set in the direction of the
-/// paragraph, taken from its first strong letter. Main thread only.
+/// first. The runs are cut at each change of embedding level that the system's Unicode
+/// bidirectional algorithm (<see cref="FriBidi"/>) gives, shaped by HarfBuzz in their level's
+/// direction and set in the order the algorithm shows the line. Without that library, the
+/// direction of each run is its script's (a letter of no script stays with its neighbours) and
+/// the runs are set in the paragraph's direction, taken from its first strong letter. Main thread only.
 /// </summary>
 internal sealed class Shaper(FontSet fonts, FallbackFaces fallbacks) : IDisposable
 {
@@ -27,13 +29,30 @@ internal sealed class Shaper(FontSet fonts, FallbackFaces fallbacks) : IDisposab
     {
         Count++;
         var chars = Visible(text);
-        var rightToLeft = FirstStrongIsRightToLeft(chars, 0, chars.Length) ?? false;
-        Itemize(chars, style, rightToLeft);
+        bool rightToLeft;
+        if (_levels.Length < chars.Length)
+        {
+            _levels = new byte[chars.Length * 2];
+            _places = new int[chars.Length * 2];
+        }
+        if (FriBidi.Levels(chars, _levels, _places, out rightToLeft))
+        {
+            ItemizeByLevel(chars, style);
+        }
+        else
+        {
+            rightToLeft = FirstStrongIsRightToLeft(chars, 0, chars.Length) ?? false;
+            Itemize(chars, style, rightToLeft);
+            if (rightToLeft)
+            {
+                _runs.Reverse();
+            }
+        }
         _glyphs.Clear();
         var pen = 0f;
         for (var r = 0; r < _runs.Count; r++)
         {
-            var run = _runs[rightToLeft ? _runs.Count - 1 - r : r];
+            var run = _runs[r];
             run.Face.Shape(_buffer, chars, run.Start, run.Length, run.RightToLeft);
             var infos = _buffer.GlyphInfos;
             var positions = _buffer.GlyphPositions;
@@ -72,6 +91,45 @@ internal sealed class Shaper(FontSet fonts, FallbackFaces fallbacks) : IDisposab
                 span[k] = c == '\t' ? ' ' : char.IsControl(c) ? '\u200B' : c;
             }
         });
+    }
+
+    private byte[] _levels = new byte[64];
+    private int[] _places = new int[64];
+
+    /// <summary>
+    /// Runs of one face and one embedding level from the bidirectional algorithm, put in the order
+    /// the line shows them (each run's leftmost character).
+    /// </summary>
+    private void ItemizeByLevel(string chars, FontStyle style)
+    {
+        _runs.Clear();
+        var i = 0;
+        while (i < chars.Length)
+        {
+            var length = StringInfo.GetNextTextElementLength(chars.AsSpan(i));
+            var face = FaceFor(chars.AsSpan(i, length), style);
+            var level = _levels[i];
+            if (_runs.Count > 0 && _runs[^1] is var last && last.Face == face && last.Level == level)
+            {
+                _runs[^1] = last with { Length = last.Length + length, Place = Math.Min(last.Place, MinPlace(i, length)) };
+            }
+            else
+            {
+                _runs.Add(new Run(i, length, face, (level & 1) == 1, level, MinPlace(i, length)));
+            }
+            i += length;
+        }
+        _runs.Sort(static (a, b) => a.Place.CompareTo(b.Place));
+    }
+
+    private int MinPlace(int start, int length)
+    {
+        var min = int.MaxValue;
+        for (var k = start; k < start + length; k++)
+        {
+            min = Math.Min(min, _places[k]);
+        }
+        return min;
     }
 
     private void Itemize(string chars, FontStyle style, bool paragraphRightToLeft)
@@ -181,7 +239,7 @@ internal sealed class Shaper(FontSet fonts, FallbackFaces fallbacks) : IDisposab
 
     public void Dispose() => _buffer.Dispose();
 
-    private readonly record struct Run(int Start, int Length, FontFace Face, bool? Direction)
+    private readonly record struct Run(int Start, int Length, FontFace Face, bool? Direction, int Level = -1, int Place = 0)
     {
         public bool RightToLeft => Direction == true;
     }

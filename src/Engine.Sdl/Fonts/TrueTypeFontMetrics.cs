@@ -10,6 +10,11 @@ public sealed class TrueTypeFontMetrics(FontSet fonts) : IFontMetrics
 
     public float MeasureWidth(ReadOnlySpan<char> text, float pixelSize, FontStyle style) => fonts.Width(text, pixelSize, style);
 
+    public float CaretX(string text, int index, float pixelSize, FontStyle style) =>
+        string.IsNullOrEmpty(text) ? 0 : fonts.Shape(text, style).CaretX(index) * pixelSize;
+
+    public bool ReadsRightToLeft(string text) => !string.IsNullOrEmpty(text) && fonts.Shape(text, FontStyle.Normal).RightToLeft;
+
     public float Ascent(float pixelSize, FontStyle style)
     {
         var face = fonts.Face(style);

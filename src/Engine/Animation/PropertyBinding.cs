@@ -141,14 +141,17 @@ internal sealed class PropertyBinding
             case AnimationProperty.Interactable:
                 _group!.Interactable = v > 0.5f;
                 break;
+            // A clip that sets the colour's channels chooses the colour itself: the graphic stops
+            // following the palette (a switch would otherwise undo the clip's state). Alpha and
+            // brightness only fade or darken the colour, which keeps following it.
             case AnimationProperty.ColorR:
-                _graphic!.Animate(_graphic.Color with { R = v });
+                _graphic!.Color = _graphic.Color with { R = v };
                 break;
             case AnimationProperty.ColorG:
-                _graphic!.Animate(_graphic.Color with { G = v });
+                _graphic!.Color = _graphic.Color with { G = v };
                 break;
             case AnimationProperty.ColorB:
-                _graphic!.Animate(_graphic.Color with { B = v });
+                _graphic!.Color = _graphic.Color with { B = v };
                 break;
             case AnimationProperty.ColorA:
                 _graphic!.Animate(_graphic.Color with { A = v });

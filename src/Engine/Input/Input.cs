@@ -29,6 +29,32 @@ public static class Input
 
     public static void Enqueue(InputEvent e) => Pending.Enqueue(e);
 
+    /// <summary>
+    /// The text an input method is composing and has not given yet (a CJK syllable being
+    /// typed), shown at the caret of the field being edited; empty when none (main thread).
+    /// </summary>
+    public static string Composition { get; private set; } = "";
+
+    /// <summary>Counts the composition's changes, so a field redraws only when it moved on.</summary>
+    public static int CompositionVersion { get; private set; }
+
+    /// <summary>The input method's text so far (the back-end, main thread); the committed text then arrives as typed text.</summary>
+    public static void SetComposition(string? text)
+    {
+        text ??= "";
+        if (text != Composition)
+        {
+            Composition = text;
+            CompositionVersion++;
+        }
+    }
+
+    /// <summary>
+    /// Where the caret of the field being edited stands, in screen pixels, so the back-end can place
+    /// the input method's candidate window beside it; null while no field is edited.
+    /// </summary>
+    public static Rect? TextInputArea { get; set; }
+
     /// <summary>Whether the key went down in this frame (held keys do not repeat).</summary>
     public static bool GetKeyDown(KeyCode key) => DownThisFrame.Contains(key);
 
@@ -84,5 +110,7 @@ public static class Input
         PointerHeld = false;
         ClipboardGet = static () => string.Empty;
         ClipboardSet = static _ => { };
+        Composition = "";
+        TextInputArea = null;
     }
 }

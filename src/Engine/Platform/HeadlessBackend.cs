@@ -2,17 +2,24 @@ namespace Engine.Platform;
 
 /// <summary>
 /// No window: a clock that advances by <see cref="FrameDuration"/> at every poll, a renderer that
-/// records draw calls, and fixed-pitch font metrics. Tests drive time and input through it.
+/// records draw calls, and fixed-pitch font metrics. Tests drive time and input through it. With
+/// <see cref="RealTime"/> (a headless run with nothing to play) the clock is the real one and the
+/// loop rests between frames as a window's does, instead of spinning a core.
 /// </summary>
 public sealed class HeadlessBackend(double frameDuration = 1.0 / 60) : IBackend
 {
+    private readonly System.Diagnostics.Stopwatch _clock = System.Diagnostics.Stopwatch.StartNew();
+    private readonly SemaphoreSlim _wake = new(0);
     private double _now;
     private bool _firstPoll = true;
+
+    /// <summary>The real clock, and real rests between frames and while idle (at most <see cref="MaxSleep"/> at once).</summary>
+    public bool RealTime { get; init; }
 
     /// <summary>Seconds the clock moves per frame; tests may change it between frames.</summary>
     public double FrameDuration { get; set; } = frameDuration;
 
-    public double Now => _now;
+    public double Now => RealTime ? _clock.Elapsed.TotalSeconds : _now;
 
     /// <summary>The system's theme as the tests make it: null says nothing, as a desktop without a preference.</summary>
     public bool? SystemPrefersDark { get; set; }
@@ -38,7 +45,31 @@ public sealed class HeadlessBackend(double frameDuration = 1.0 / 60) : IBackend
 
     public void Present() { }
 
-    public void WaitForNextFrame(int targetFrameRate) { }
+    public void WaitForNextFrame(int targetFrameRate)
+    {
+        if (RealTime)
+        {
+            // The frame's share of a second at the target rate (60 when none is set), less what it took.
+            var frame = 1.0 / (targetFrameRate > 0 ? targetFrameRate : 60);
+            var left = frame - (_clock.Elapsed.TotalSeconds - _frameStart);
+            if (left > 0)
+            {
+                _wake.Wait(TimeSpan.FromSeconds(left));
+            }
+            _frameStart = _clock.Elapsed.TotalSeconds;
+        }
+    }
+
+    private double _frameStart;
+
+    /// <summary>Ends a real rest early (work posted for the main thread); safe from any thread.</summary>
+    public void WakeUp()
+    {
+        if (RealTime && _wake.CurrentCount == 0)
+        {
+            _wake.Release();
+        }
+    }
 
     /// <summary>Seconds the idle loop slept on this back-end's stepped clock (runs booted to sleep when idle).</summary>
     public double SleptSeconds { get; private set; }
@@ -49,6 +80,15 @@ public sealed class HeadlessBackend(double frameDuration = 1.0 / 60) : IBackend
     /// <summary>An idle sleep moves the clock on by the time asked, at most <see cref="MaxSleep"/> (input is only what tests enqueue, so it never cuts one short).</summary>
     public void WaitForInput(double seconds)
     {
+        if (RealTime)
+        {
+            if (seconds > 0)
+            {
+                _wake.Wait(TimeSpan.FromSeconds(Math.Min(seconds, MaxSleep)));
+                SleptSeconds += Math.Min(seconds, MaxSleep);
+            }
+            return;
+        }
         if (seconds > 0)
         {
             var slept = Math.Min(seconds, MaxSleep);
@@ -60,5 +100,5 @@ public sealed class HeadlessBackend(double frameDuration = 1.0 / 60) : IBackend
     public void SaveScreenshot(string path) =>
         Core.Log.Warning($"Screenshot {path} skipped: the headless back-end draws nothing.");
 
-    public void Dispose() { }
+    public void Dispose() => _wake.Dispose();
 }

@@ -66,4 +66,15 @@ public interface IFontMetrics
 
     /// <summary>Baseline-to-baseline distance for consecutive lines.</summary>
     float LineHeight(float pixelSize, FontStyle style);
+
+    /// <summary>
+    /// Where a caret before character <paramref name="index"/> of a line stands, in pixels from the
+    /// line's left end: after the letters before it in left-to-right text, left of them in
+    /// right-to-left text. Without shaping, the width of what comes before.
+    /// </summary>
+    float CaretX(string text, int index, float pixelSize, FontStyle style) =>
+        MeasureWidth(text.AsSpan(0, Math.Clamp(index, 0, text.Length)), pixelSize, style);
+
+    /// <summary>Whether the line reads right to left (its first letter of a script with a direction is Hebrew, Arabic...).</summary>
+    bool ReadsRightToLeft(string text) => false;
 }

@@ -13,6 +13,9 @@ public sealed class TestAdvertisingKit : IAdvertisingKit
 
     public Ad? Last => Created.Count == 0 ? null : Created[^1];
 
+    /// <summary>When set, every load fails at once, inside the load call itself (as a kit without fill may).</summary>
+    public bool FailLoadsAtOnce { get; set; }
+
     public void Initialize(Action onComplete)
     {
         Initializations++;
@@ -21,7 +24,7 @@ public sealed class TestAdvertisingKit : IAdvertisingKit
 
     public IInterstitialAd CreateInterstitial(string adUnitId)
     {
-        var ad = new Ad(adUnitId);
+        var ad = new Ad(adUnitId) { FailsAtOnce = FailLoadsAtOnce };
         Created.Add(ad);
         return ad;
     }
@@ -51,7 +54,16 @@ public sealed class TestAdvertisingKit : IAdvertisingKit
 
         public event EventHandler? OnAdClosed;
 
-        public void LoadAd(AdRequest request) => Loads++;
+        public bool FailsAtOnce { get; init; }
+
+        public void LoadAd(AdRequest request)
+        {
+            Loads++;
+            if (FailsAtOnce)
+            {
+                FailLoad("failed at once");
+            }
+        }
 
         public bool IsLoaded() => _loaded;
 

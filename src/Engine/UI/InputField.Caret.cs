@@ -16,9 +16,22 @@ public partial class InputField
     // the stretch around the caret instead of an ellipsis.
     private int _drawStart;
 
+    // The input method's text shown at the caret (its length), and the composition version shown.
+    private int _composing;
+    private int _shownComposition;
+
     private void ShowWindow(TextLabel label)
     {
         _drawStart = 0;
+        _shownComposition = Input.Input.CompositionVersion;
+        var composition = IsFocused ? Input.Input.Composition : "";
+        _composing = composition.Length;
+        if (_composing > 0)
+        {
+            // Composing: the text in the making sits at the caret, the caret after it.
+            label.Text = string.Concat(_text.AsSpan(0, _caret), composition, _text.AsSpan(_caret));
+            return;
+        }
         label.Text = _text;
         if (!IsFocused || !label.IsTruncated)
         {
@@ -114,8 +127,9 @@ public partial class InputField
     /// <summary>Horizontal place of a character index of the text on the shown line, in label space.</summary>
     private float XOf(int index, (float X, float Baseline, string Shown, float Size, FontStyle Style) line)
     {
-        var n = Math.Clamp(index - _drawStart, 0, line.Shown.Length);
-        return line.X + Metrics.MeasureWidth(line.Shown.AsSpan(0, n), line.Size, line.Style);
+        var n = Math.Clamp(index - _drawStart + (_composing > 0 && index >= _caret ? _composing : 0), 0, line.Shown.Length);
+        // Shaped: in right-to-left text the caret stands left of the letters before it.
+        return line.X + Metrics.CaretX(line.Shown, n, line.Size, line.Style);
     }
 
     /// <summary>The character boundary nearest to a screen point.</summary>
@@ -175,10 +189,13 @@ public partial class InputField
                 // The blink changes the picture with nothing else moving: wake the idle loop for it.
                 Runtime.WakeAt(field.NextBlinkChange());
             }
+            // The input method's candidate window goes beside the caret.
+            var caretX = field.XOf(field._caret, line);
+            Input.Input.TextInputArea = world.Bounds(new Rect(caretX, bottom, MathF.Max(2, line.Size / 16), height));
             if (field._caret == field._anchor && field.CaretVisible)
             {
                 var width = MathF.Max(2, line.Size / 16);
-                var x = field.XOf(field._caret, line);
+                var x = caretX;
                 renderer.FillRect(world, new Rect(x - width / 2, bottom, width, height), Faded(label.Color, alpha));
             }
         }

@@ -34,10 +34,13 @@ public partial class InputField
                 }
                 break;
             case KeyCode.LeftArrow:
-                MoveCaret(!shift && _caret != _anchor ? SelectionStart : PreviousBoundary(_caret), shift);
-                break;
             case KeyCode.RightArrow:
-                MoveCaret(!shift && _caret != _anchor ? SelectionEnd : NextBoundary(_caret), shift);
+                // The arrows move the caret the way they point: in a name that reads right to left
+                // (Arabic, Hebrew), left is onwards through the text.
+                var onwards = (eventData.Key == KeyCode.RightArrow) != Metrics.ReadsRightToLeft(_text);
+                MoveCaret(onwards
+                    ? !shift && _caret != _anchor ? SelectionEnd : NextBoundary(_caret)
+                    : !shift && _caret != _anchor ? SelectionStart : PreviousBoundary(_caret), shift);
                 break;
             case KeyCode.Home:
                 MoveCaret(0, shift);

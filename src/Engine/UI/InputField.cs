@@ -27,7 +27,11 @@ public partial class InputField : Behaviour, IPointerDownHandler, IBeginDragHand
     private int _anchor;
     private double _blinkStart;
 
-    /// <summary>The text; setting it from code raises <see cref="ValueChanged"/> when it differs (cut to <see cref="CharacterLimit"/>).</summary>
+    /// <summary>
+    /// The text; setting it from code raises <see cref="ValueChanged"/> when it differs. Text set
+    /// from code is kept whole, also past <see cref="CharacterLimit"/> (a stored name is shown, not
+    /// changed); the label draws what does not fit with an ellipsis.
+    /// </summary>
     public string Text
     {
         get => _text;
@@ -62,18 +66,15 @@ public partial class InputField : Behaviour, IPointerDownHandler, IBeginDragHand
         }
     }
 
-    /// <summary>Most letters the text may hold, counted as a person sees them (<see cref="Graphemes"/>); 0 for no limit. Lowering it cuts the text.</summary>
+    /// <summary>
+    /// Most letters typing may bring the text to, counted as a person sees them
+    /// (<see cref="Graphemes"/>); 0 for no limit. A limit binds the user's typing only: it never
+    /// cuts text already there, so the field never writes back a change the user did not make.
+    /// </summary>
     public int CharacterLimit
     {
         get => _characterLimit;
-        set
-        {
-            _characterLimit = Math.Max(0, value);
-            if (_characterLimit > 0 && Graphemes.Count(_text) > _characterLimit)
-            {
-                SetText(_text, notify: true);
-            }
-        }
+        set => _characterLimit = Math.Max(0, value);
     }
 
     /// <summary>Raised with the new text after every change, typed or set from code.</summary>
@@ -107,7 +108,7 @@ public partial class InputField : Behaviour, IPointerDownHandler, IBeginDragHand
 
     public string SelectedText => _text[SelectionStart..SelectionEnd];
 
-    /// <summary>Sets the text without raising <see cref="ValueChanged"/> (still cut to the limit).</summary>
+    /// <summary>Sets the text without raising <see cref="ValueChanged"/>.</summary>
     public void SetTextWithoutNotify(string value) => SetText(value, notify: false);
 
     public void SelectAll()
@@ -166,6 +167,7 @@ public partial class InputField : Behaviour, IPointerDownHandler, IBeginDragHand
         }
         IsFocused = false;
         _anchor = _caret;
+        Input.Input.TextInputArea = null;
         ShowText();
         OnEndEdit.Invoke();
     }
@@ -220,10 +222,6 @@ public partial class InputField : Behaviour, IPointerDownHandler, IBeginDragHand
     private void SetText(string? value, bool notify)
     {
         value ??= "";
-        if (_characterLimit > 0 && value.Length > _characterLimit)
-        {
-            value = value[..Graphemes.Take(value, _characterLimit)];
-        }
         if (value == _text)
         {
             return;
@@ -254,6 +252,15 @@ public partial class InputField : Behaviour, IPointerDownHandler, IBeginDragHand
             EnsureCaret(_textComponent);
         }
         ShowText();
+    }
+
+    /// <summary>While the field is edited, an input method's text in the making shows at the caret.</summary>
+    protected internal override void Update()
+    {
+        if (IsFocused && Input.Input.CompositionVersion != _shownComposition)
+        {
+            ShowText();
+        }
     }
 
     private void ShowText()

@@ -11,7 +11,7 @@ public sealed partial class GameArchive
     /// </summary>
     public void Backup(string path)
     {
-        Engine.Storage.SafeFile.CreateEmpty(path);
+        Engine.Storage.AtomicFile.CreateEmpty(path);
         var builder = new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadWriteCreate, Pooling = false };
         using (var target = new SqliteConnection(builder.ToString()))
         {

@@ -26,12 +26,12 @@ internal static class SlotFiles
     /// <summary>The game in one slot file; null for an empty, missing or broken one.</summary>
     public static GameData? Read(string path)
     {
-        var stored = SafeFile.ReadText(path);
+        var stored = BoundedFile.ReadText(path);
         if (!stored.IsRead)
         {
             return null;
         }
-        var data = new GameData();
+        var data = new ParGameData();
         try
         {
             JsonRecord.FromJsonOverwrite(stored.Text, data);
@@ -52,7 +52,7 @@ internal static class SlotFiles
         var pdata = Path.Combine(folder, PersistentData.PDATA_PATH);
         for (var i = 0; i < PersistentData.SLOTS; i++)
         {
-            var stored = SafeFile.ReadText(PersistentData.SlotPath(folder, i));
+            var stored = BoundedFile.ReadText(PersistentData.SlotPath(folder, i));
             if (stored.Status != ReadStatus.Missing && !(stored.IsRead && IsEmptySlot(stored.Text)))
             {
                 return 0;
@@ -62,13 +62,11 @@ internal static class SlotFiles
         var files = new (string Name, byte[] Bytes)[PersistentData.SLOTS];
         for (var i = 0; i < files.Length; i++)
         {
-            var data = i < newest.Count
-                ? new GameData { title = newest[i].Title, players = [.. newest[i].Players] }
-                : new GameData { title = "", players = [] };
+            var data = i < newest.Count ? newest[i].ToSlot() : new GameData { title = "", players = [] };
             files[i] = (Path.GetFileName(PersistentData.SlotPath(folder, i)), JsonRecord.ToUtf8Json(data, true));
         }
         RecordFile.PrepareFolder(pdata, [.. files.Select(f => f.Name)]);
-        SafeFile.WriteGeneration(pdata, files);
+        FileGeneration.Write(pdata, files);
         return newest.Count;
     }
 

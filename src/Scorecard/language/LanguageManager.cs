@@ -142,13 +142,22 @@ public sealed class LanguageManager : Singleton<LanguageManager>, IEventSpeaker
         _onLanguageChange.AddListener(newAction);
     }
 
-    /// <summary>The starting language: the stored forced choice, else the system language if it is one of the ten, else English.</summary>
+    /// <summary>
+    /// The starting language: the stored forced choice, else the system language if it is one of
+    /// the ten, else English. A stored choice this build does not know (a newer build may) gives
+    /// the system's language for this run, with one warning; the file is left as it is.
+    /// </summary>
     public void SetDefaultValues()
     {
         if (LanguagePersistentData.CurrentLangData.forceLanguage)
         {
-            SetCurrent(LanguagePersistentData.CurrentLangData.language);
-            return;
+            var stored = LanguagePersistentData.CurrentLangData.language;
+            if (Find(stored) is { } language)
+            {
+                SetCurrent(language);
+                return;
+            }
+            Log.Warning($"The stored language '{Printable.Of(stored, 40)}' is not one this build knows; the system's language is used.");
         }
         SetCurrent(ForSystemLanguage(Application.Platform.SystemLanguage));
     }

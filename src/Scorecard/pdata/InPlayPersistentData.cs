@@ -14,12 +14,8 @@ public static class InPlayPersistentData
     public const string FILE_NAME = "game_in_play";
     public const string FILE_EXTENSION = ".json";
 
-    /// <summary>Longer than any name or title the app writes (name fields take 16 characters).</summary>
-    public const int MAX_TEXT_LENGTH = 256;
-
-    private const int MAX_PLAYERS = 12;
-    private const int MAX_HOLES = 99;
-    private const int MAX_STROKES = 99;
+    // Far beyond any card's size (99 rows, 12 columns): a larger scroll is no place.
+    private const float MAX_SCROLL = 100_000;
 
     public static string FilePath => Path.Combine(Application.PersistentDataPath, PDATA_PATH, FILE_NAME + FILE_EXTENSION);
 
@@ -29,8 +25,13 @@ public static class InPlayPersistentData
     /// <paramref name="writable"/> is false when nothing may be written there (the folder cannot be
     /// used, or a broken file could not be moved out of the way).
     /// </summary>
-    public static GameState? Load(out bool onScoreCard, out int continuedFrom, out bool writable)
+    public static GameState? Load(out bool onScoreCard, out int continuedFrom, out bool writable) =>
+        Load(out onScoreCard, out continuedFrom, out writable, out _);
+
+    /// <summary>As above, with where the user was in the kept game (<see cref="PlayPlace.None"/> when unknown).</summary>
+    public static GameState? Load(out bool onScoreCard, out int continuedFrom, out bool writable, out PlayPlace place)
     {
+        place = PlayPlace.None;
         onScoreCard = false;
         continuedFrom = -1;
         // A read-only data folder: the kept game is read and offered, and nothing is written.
@@ -57,13 +58,25 @@ public static class InPlayPersistentData
         onScoreCard = data.onScoreCard;
         continuedFrom = data.continuedFrom;
         var players = data.players ?? [];
+        place = PlaceOf(data, players.Length == 0 ? 0 : players[0]?.scoreAtHole?.Length ?? 0);
         var par = new GamePar(data.parOn ? data.par ?? [] : null, data.parForAll, data.course ?? "");
         return GameState.From(data.title ?? "", Game.IsId(data.gameId) ? data.gameId! : "", [.. players.Select(p => p.name)], [.. players.Select(p => p.scoreAtHole)], data.currentPlayer, par);
     }
 
-    /// <summary>The file's text for a state of the game in play.</summary>
-    public static string ToJson(GameState state, bool onScoreCard, int continuedFrom)
+    // Where the user was, as far as it still fits the game: a step, hole or scroll out of range
+    // (a file from a build that did not write them, or one edited) is no place, never a lost game.
+    private static PlayPlace PlaceOf(InPlayData data, int holes)
     {
+        var section = Enum.IsDefined(typeof(vk.plov.menu.NewGameSectionType), data.section) ? data.section : -1;
+        var hole = data.hole >= 0 && data.hole < holes ? data.hole : -1;
+        static float Scroll(float v) => float.IsFinite(v) && Math.Abs(v) <= MAX_SCROLL ? v : 0;
+        return new PlayPlace(section, data.gridView, hole, Scroll(data.scrollX), Scroll(data.scrollY));
+    }
+
+    /// <summary>The file's text for a state of the game in play.</summary>
+    public static string ToJson(GameState state, bool onScoreCard, int continuedFrom, PlayPlace? place = null)
+    {
+        place ??= PlayPlace.None;
         var players = new Player[state.PlayerCount];
         for (var i = 0; i < players.Length; i++)
         {
@@ -81,6 +94,11 @@ public static class InPlayPersistentData
             parForAll = state.ParForAll,
             course = state.Course,
             gameId = state.Id,
+            section = place.Section,
+            gridView = place.Grid,
+            hole = place.Hole,
+            scrollX = place.ScrollX,
+            scrollY = place.ScrollY,
         }, true);
     }
 
@@ -88,14 +106,6 @@ public static class InPlayPersistentData
     private static string? Check(InPlayData data)
     {
         var players = data.players ?? [];
-        if (players.Length > MAX_PLAYERS)
-        {
-            return $"has {players.Length} players";
-        }
-        if ((data.title?.Length ?? 0) > MAX_TEXT_LENGTH)
-        {
-            return "has an overlong title";
-        }
         if (data.continuedFrom < -1 || data.continuedFrom >= PersistentData.SLOTS)
         {
             return $"names slot {data.continuedFrom} as the game's saved entry";
@@ -109,37 +119,10 @@ public static class InPlayPersistentData
         {
             return $"gives {data.parForAll} as the par for all holes";
         }
-        if ((data.course?.Length ?? 0) > MAX_TEXT_LENGTH)
-        {
-            return "has an overlong course name";
-        }
         if (data.parOn && data.par is { } par && (par.Length != holes || par.Any(p => p is < Game.MIN_PAR or > Game.MAX_PAR)))
         {
             return $"gives {par.Length} pars for {holes} holes, or a par outside {Game.MIN_PAR} to {Game.MAX_PAR}";
         }
-        for (var i = 0; i < players.Length; i++)
-        {
-            var p = players[i];
-            if (p?.name is null || p.name.Length > MAX_TEXT_LENGTH)
-            {
-                return $"has player {i + 1} without a name or with an overlong one";
-            }
-            if (p.scoreAtHole is not { } strokes)
-            {
-                continue;
-            }
-            if (strokes.Length > MAX_HOLES || strokes.Length != holes)
-            {
-                return $"gives player {i + 1} {strokes.Length} holes";
-            }
-            foreach (var s in strokes)
-            {
-                if (s is < 0 or > MAX_STROKES)
-                {
-                    return $"gives player {i + 1} {s} strokes at a hole";
-                }
-            }
-        }
-        return null;
+        return StoredGameCheck.Check(players);
     }
 }

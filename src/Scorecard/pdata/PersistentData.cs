@@ -7,7 +7,7 @@ using Engine.Storage;
 /// The ten saved-game slot files (pdata/game_00.json to game_09.json, slot 0 the newest) and
 /// what was last loaded or saved from them. The ten files change together: a save writes them
 /// into a new generation folder that one rename puts in place of pdata (see
-/// <see cref="SafeFile.WriteGeneration"/>). Static state only; main thread only.
+/// <see cref="FileGeneration.Write"/>). Static state only; main thread only.
 /// </summary>
 public static class PersistentData
 {
@@ -17,15 +17,6 @@ public static class PersistentData
 
     /// <summary>Number of slots.</summary>
     public const int SLOTS = 10;
-
-
-    /// <summary>The limits of a game (Game's own): players, holes, strokes at a hole.</summary>
-    public const int MAX_PLAYERS = 12;
-    public const int MAX_HOLES = 99;
-    public const int MAX_STROKES = 99;
-
-    /// <summary>Longest name or title a slot file may hold (the name field takes 16 characters).</summary>
-    public const int MAX_TEXT = 64;
 
     private static readonly string[] SlotNames = [.. Enumerable.Range(0, SLOTS).Select(SlotFileName)];
 
@@ -68,6 +59,7 @@ public static class PersistentData
                 {
                     _saveBlocked = $"{SlotNames[i]} could not be read and cannot be moved aside";
                 }
+                StoredGameCheck.Renumber(_gameData[i].players, SlotNames[i]);
             }
         }
         GiveIdentities(_gameData);
@@ -108,7 +100,7 @@ public static class PersistentData
         }
         try
         {
-            SafeFile.WriteGeneration(FolderPath, files);
+            FileGeneration.Write(FolderPath, files);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -174,65 +166,18 @@ public static class PersistentData
 
     private static Player CopyOf(Player p) => new(p.name ?? "") { index = p.index, scoreAtHole = p.scoreAtHole?.ToArray() };
 
-    /// <summary>What breaks a game's limits in a slot read from disk; null when it keeps them.</summary>
+    /// <summary>
+    /// What breaks a game's limits in a slot read from disk (the check shared with the game in
+    /// play); null when it keeps them. Pars that do not fit the holes leave a game without par.
+    /// </summary>
     public static string? Check(GameData data)
     {
-        if (data.title is { Length: > MAX_TEXT })
-        {
-            return $"a title of {data.title.Length} characters";
-        }
-        if (data is ParGameData { course.Length: > MAX_TEXT } named)
-        {
-            return $"a course name of {named.course!.Length} characters";
-        }
-        if (data.players is null)
-        {
-            return null;
-        }
-        // Pars that do not fit the holes leave a game without par, not a lost game.
-        var holes = data.players.FirstOrDefault()?.scoreAtHole?.Length ?? 0;
+        var holes = data.players?.FirstOrDefault()?.scoreAtHole?.Length ?? 0;
         if (data is ParGameData { par: { } par } withPar && (par.Length != holes || par.Any(p => p is < Game.MIN_PAR or > Game.MAX_PAR)))
         {
             withPar.par = null;
         }
-        if (data.players.Length > MAX_PLAYERS)
-        {
-            return $"{data.players.Length} players, more than {MAX_PLAYERS}";
-        }
-        for (var p = 0; p < data.players.Length; p++)
-        {
-            var player = data.players[p];
-            if (player is null)
-            {
-                return $"player {p + 1} is null";
-            }
-            player.name ??= "";
-            if (player.name.Length > MAX_TEXT)
-            {
-                return $"a name of {player.name.Length} characters";
-            }
-            if (player.index is < 0 or >= MAX_PLAYERS)
-            {
-                return $"player index {player.index}";
-            }
-            var strokes = player.scoreAtHole;
-            if (strokes is null)
-            {
-                continue;
-            }
-            if (strokes.Length > MAX_HOLES)
-            {
-                return $"{strokes.Length} holes, more than {MAX_HOLES}";
-            }
-            foreach (var s in strokes)
-            {
-                if (s is < 0 or > MAX_STROKES)
-                {
-                    return $"{s} strokes at a hole, outside 0 to {MAX_STROKES}";
-                }
-            }
-        }
-        return null;
+        return StoredGameCheck.Check(data.players);
     }
 
     private static bool Failed(string reason)

@@ -38,7 +38,7 @@ public static class RecordFile
     /// </summary>
     public static RecordRead ReadInto<T>(string path, T record, Func<T, string?>? check = null) where T : class
     {
-        var stored = SafeFile.ReadText(path);
+        var stored = BoundedFile.ReadText(path);
         string? problem;
         switch (stored.Status)
         {
@@ -78,7 +78,7 @@ public static class RecordFile
     {
         try
         {
-            SafeFile.WriteAtomic(path, Utf8.GetBytes(text));
+            AtomicFile.Write(path, Utf8.GetBytes(text));
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -99,7 +99,7 @@ public static class RecordFile
         {
             if (generation is not null)
             {
-                SafeFile.RecoverGeneration(folder, generation);
+                FileGeneration.Recover(folder, generation);
             }
             SafeFile.EnsurePrivateFolder(folder);
             SafeFile.SweepTemporaryFiles(folder);
@@ -130,7 +130,7 @@ public static class RecordFile
     {
         try
         {
-            SafeFile.CreateEmpty(path);
+            AtomicFile.CreateEmpty(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

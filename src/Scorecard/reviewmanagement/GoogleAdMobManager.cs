@@ -97,11 +97,13 @@ public sealed class GoogleAdMobManager : Behaviour
             Log.Info(TAG + "Creating a new Ad at " + type + ".");
             var ad = Kit.CreateInterstitial(ANDROID_AD_UNIT_ID);
             _interstitial = ad;
-            ad.LoadAd(Kit.BuildDefaultRequest());
+            // Subscribed before the load starts: a load that ends at once (on any thread) still
+            // reaches the manager, through the main thread.
             ad.OnAdLoaded += (sender, args) => OnMainThread(ad, () => HandleOnAdLoaded(sender, args));
             ad.OnAdFailedToLoad += (sender, args) => OnMainThread(ad, () => HandleOnAdFailedToLoad(sender, args));
             ad.OnAdOpening += (sender, args) => OnMainThread(ad, () => HandleOnAdOpened(sender, args));
             ad.OnAdClosed += (sender, args) => OnMainThread(ad, () => HandleOnAdClosed(sender, args));
+            ad.LoadAd(Kit.BuildDefaultRequest());
         }
         else
         {

@@ -43,7 +43,19 @@ public sealed class HouseAdvertKit(string? folder = null) : IAdvertisingKit
             throw new FormatException($"there is no advert document in {from}");
         }
         var index = (int)((uint)Interlocked.Increment(ref _next) % (uint)files.Length);
-        return HouseAdvert.Read(files[index]);
+        var advert = HouseAdvert.Read(files[index]);
+        // Keys the dictionaries lack would show as empty lines: such a document is broken too.
+        // (The dictionaries never change once read, so a worker may look at them.)
+        if (vk.plov.language.LanguageManager.IsCreated)
+        {
+            var known = vk.plov.language.LanguageManager.Instance.Languages[0].dictionary;
+            var missing = advert.Keys.Where(k => !known.ContainsKey(k)).ToList();
+            if (missing.Count > 0)
+            {
+                throw new FormatException($"{Path.GetFileName(files[index])}: no dictionary has {string.Join(", ", missing)}");
+            }
+        }
+        return advert;
     }
 
     /// <summary>One house advert: loaded on a worker thread, shown by the scene's advert screen.</summary>

@@ -75,7 +75,7 @@ internal static class ExportCommand
     internal static Game? Read(string path, out string problem)
     {
         problem = "holds no game";
-        var stored = SafeFile.ReadText(path);
+        var stored = BoundedFile.ReadText(path);
         if (stored.Status == ReadStatus.Missing)
         {
             return null;

@@ -90,9 +90,10 @@ public sealed class GalleryTests : IDisposable
         var field = _run.Get<InputField>("/gallery/field");
         field.Text = "Alice Longname Smith";
         _run.Step();
-        Assert.Equal("Alice Longna", field.Text);
+        // Set from code past the typing limit, the text is kept whole (the label draws what fits).
+        Assert.Equal("Alice Longname Smith", field.Text);
         Assert.DoesNotContain(Frame, c => c.Text == "Player name");
-        Assert.Contains(Frame, c => c.Text == "Alice Longna" && WorldRect("/gallery/field").Contains(new Vector2(c.Bounds.X, c.Bounds.Y)));
+        Assert.Contains(Frame, c => c.Text?.StartsWith("Alice Long", StringComparison.Ordinal) == true && WorldRect("/gallery/field").Contains(new Vector2(c.Bounds.X, c.Bounds.Y)));
     }
 
     [Fact]

@@ -236,18 +236,90 @@ public sealed class InputFieldTests
         Assert.Equal("abcdé", f.Field.Text);
     }
 
+    /// <summary>The headless widths, with Hebrew read right to left: the caret before letter i stands at its right.</summary>
+    private sealed class RightToLeftMetrics : IFontMetrics
+    {
+        private readonly FixedFontMetrics _fixed = new();
+
+        public float MeasureWidth(ReadOnlySpan<char> text, float pixelSize, FontStyle style) => _fixed.MeasureWidth(text, pixelSize, style);
+
+        public float Ascent(float pixelSize, FontStyle style) => _fixed.Ascent(pixelSize, style);
+
+        public float Descent(float pixelSize, FontStyle style) => _fixed.Descent(pixelSize, style);
+
+        public float LineHeight(float pixelSize, FontStyle style) => _fixed.LineHeight(pixelSize, style);
+
+        public bool ReadsRightToLeft(string text) => text.Any(c => c is >= '\u0590' and <= '\u05FF');
+
+        public float CaretX(string text, int index, float pixelSize, FontStyle style) =>
+            MeasureWidth(text.AsSpan(0, ReadsRightToLeft(text) ? text.Length - index : index), pixelSize, style);
+    }
+
     [Fact]
-    public void The_character_limit_cuts_text_set_from_code()
+    public void In_a_name_that_reads_right_to_left_the_caret_moves_the_way_the_arrows_point()
+    {
+        using var f = new Fixture("שרה");
+        ((HeadlessBackend)Runtime.Current.Backend).FontMetrics = new RightToLeftMetrics();
+        f.Focus();
+        f.Do("END");
+        Assert.Equal(3, f.Field.CaretPosition);
+
+        f.Do("R");
+        Assert.Equal(2, f.Field.CaretPosition);
+        f.Do("R", "R", "R");
+        Assert.Equal(0, f.Field.CaretPosition);
+        f.Do("L");
+        Assert.Equal(1, f.Field.CaretPosition);
+
+        // The start of the text is at its right end.
+        f.Scene.Tap(Fixture.X(3) + 2, 160);
+        Assert.Equal(0, f.Field.CaretPosition);
+        f.Scene.Tap(Fixture.X(0) + 2, 160);
+        Assert.Equal(3, f.Field.CaretPosition);
+    }
+
+    [Fact]
+    public void An_input_method_s_text_in_the_making_shows_at_the_caret_until_it_is_given()
+    {
+        using var f = new Fixture("ab");
+        f.Focus();
+        f.Do("L");
+
+        Input.Input.SetComposition("ni");
+        f.Scene.Step();
+
+        Assert.Equal("anib", f.Field.TextComponent!.Text);
+        Assert.Equal("ab", f.Field.Text);
+        Assert.Empty(f.Changes);
+        // The input method's candidate window is placed at the caret, after the text in the making.
+        Assert.True(Input.Input.TextInputArea is { } area && MathF.Abs(area.X - Fixture.X(3)) < 4, $"{Input.Input.TextInputArea}");
+
+        Input.Input.SetComposition("");
+        f.Do("t:你");
+
+        Assert.Equal("a你b", f.Field.Text);
+        Assert.Equal("a你b", f.Field.TextComponent!.Text);
+        Assert.Equal(["a你b"], f.Changes);
+        f.Do("ENTER");
+        Assert.Null(Input.Input.TextInputArea);
+    }
+
+    [Fact]
+    public void The_character_limit_binds_typing_and_never_cuts_text_set_from_code()
     {
         using var f = new Fixture(limit: 4);
         f.Field.Text = "abcdefg";
-        Assert.Equal("abcd", f.Field.Text);
-        Assert.Equal(["abcd"], f.Changes);
-
+        Assert.Equal("abcdefg", f.Field.Text);
         f.Field.CharacterLimit = 2;
-        Assert.Equal("ab", f.Field.Text);
-        f.Field.Text = "ab";
-        Assert.Equal(["abcd", "ab"], f.Changes);
+        Assert.Equal("abcdefg", f.Field.Text);
+        Assert.Equal(["abcdefg"], f.Changes);
+
+        // Over the limit, typing adds nothing; taking away still works, and nothing else changes.
+        f.Focus();
+        f.Do("END", "t:h");
+        Assert.Equal("abcdefg", f.Field.Text);
+        f.Do("BS");
+        Assert.Equal(["abcdefg", "abcdef"], f.Changes);
     }
 
     [Fact]

@@ -15,7 +15,9 @@ public sealed partial class PaletteUseTests
     // Colours the game's messages spell out in their mark-up (the log's warning and error numbers).
     private static readonly string[] SpelledByTheGame = ["<color=#FFFAAA>", "<color=#FF3456>"];
 
-    [GeneratedRegex(@"#[0-9A-Fa-f]{6}(?:[0-9A-Fa-f]{2})?\b")]
+    // "#RRGGBB[AA]" anywhere, a colour member given as channels (Color: [r, g, b(, a)]), or a
+    // clip's red, green or blue channel keyed by number instead of a palette colour.
+    [GeneratedRegex(@"#[0-9A-Fa-f]{6}(?:[0-9A-Fa-f]{2})?\b|(?i:color""?)\s*:\s*\[\s*[\d.]+\s*,|color\.[rgb]\b.*keys:.*\[\s*[\d.]+\s*,\s*[\d.]+\s*\]")]
     private static partial Regex HexColour();
 
     [GeneratedRegex(@"\b(?:Color\.FromHex|SKColor\.Parse|SKColors\.\w+|Color\.(?:White|Black))\b|new\s*(?:Color|SKColor)\(\s*[\d.]+f?\s*,")]

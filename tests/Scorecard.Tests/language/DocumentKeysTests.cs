@@ -89,11 +89,16 @@ public sealed class DocumentKeysTests : IDisposable
             "share-copied", "share-saved", "share-failed", "delete-done", "delete-failed", "delete-undo-failed", "record-full",
             OfferDisplay.HOLES_KEY, OfferDisplay.PLAYERS_KEY, .. vk.plov.popup.UndoButtonDisplay.CaptionKeys,
             "summary-player", "summary-hole", "new-game-reason-names", "new-game-reason-holes",
+            "all-games-empty", "all-games-none-found", "all-games-unreadable", "delete-done-everywhere",
+            "statistics-empty", "statistics-row", "statistics-record", "statistics-no-best", "statistics-holes",
+            "backup-done", "backup-failed", "restore-none", "restore-failed", "restore-done",
+            .. Enum.GetValues<vk.plov.archive.ArchiveState>().Where(s => s != vk.plov.archive.ArchiveState.Fine).Select(vk.plov.archive.ArchiveNotice.KeyOf),
             .. vk.plov.save.SaveScreenDisplay.NothingToSaveKeys,
             .. vk.plov.popup.KeptNoticeDisplay.Keys,
             .. global::Utilities.AppManagement.InUseScreen.Keys.SelectMany(k => new[] { k.Title, k.Text }),
             "grid-par", "grid-to-par", vk.plov.popup.PlayerDataRowDisplay.PAR_KEY, vk.plov.popup.ParPopup.TITLE_KEY,
             vk.plov.popup.LeaderDisplay.LEADER_KEY, vk.plov.popup.LeaderDisplay.LEADERS_KEY, vk.plov.share.ShareActions.OPEN_FOLDER_KEY,
+            vk.plov.theme.ThemeSwitch.LIGHT_KEY, vk.plov.theme.ThemeSwitch.DARK_KEY, vk.plov.menu.AboutDisplay.VERSION_KEY,
         ];
         var used = KeysInDocuments().Select(u => u.Key).Concat(askedByCode).ToHashSet();
 

@@ -74,13 +74,16 @@ public sealed class LanguageManagerTests : IDisposable
     [Theory]
     [InlineData("{\"forceLanguage\": true}")]
     [InlineData("{\"forceLanguage\": true, \"language\": \"\"}")]
-    public void A_forced_choice_without_a_key_gives_english_and_the_error_line(string stored)
+    [InlineData("{\"forceLanguage\": true, \"language\": \"tlh\"}")]
+    public void A_forced_choice_this_build_does_not_know_gives_the_system_language_one_warning_and_leaves_the_file(string stored)
     {
         Restart("fr-FR", stored);
 
-        Assert.Equal("en", Manager.Current.key);
+        Assert.Equal("fr", Manager.Current.key);
         var line = Assert.Single(Problems);
-        Assert.Equal(new LogLine(LogLevel.Error, "Requested language key '' does not exist in any XML document. Check your XML headers and try again."), line);
+        Assert.Equal(LogLevel.Warning, line.Level);
+        Assert.StartsWith("The stored language '", line.Text, StringComparison.Ordinal);
+        Assert.Equal(stored, File.ReadAllText(LanguagePersistentData.FilePath));
     }
 
     [Theory]

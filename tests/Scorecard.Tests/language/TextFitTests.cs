@@ -185,6 +185,15 @@ public sealed class TextFitTests
             main.Key(KeyCode.Escape);
             main.Settle();
 
+            // Every game kept, the players' statistics and the backup, with the same names.
+            foreach (var (button, screen) in new[] { ("btn-all-games", "all games"), ("btn-statistics", "statistics"), ("btn-backup", "backup popup") })
+            {
+                main.Click(button);
+                Check(screen + ", the longest names");
+                main.Key(KeyCode.Escape);
+                main.Settle();
+            }
+
             // A save that cannot be written: the data folder made read-only under the running app.
             main.Click("btn-start");
             main.Click("btn-same-players");
@@ -248,13 +257,16 @@ public sealed class TextFitTests
     }
 
     /// <summary>
-    /// Title, language picker, the developer panel, the wizard's sections, summary, score card with
+    /// Title, About, language picker, the developer panel, the wizard's sections, summary, score card with
     /// its whole card and share popup, its abort and save popups, the review request after the
     /// second saved game, the record and a saved game with its whole card.
     /// </summary>
-    private static void Walk(MainSceneRun main, int players, int holes, Action<string> check)
+    internal static void Walk(MainSceneRun main, int players, int holes, Action<string> check)
     {
         check("title");
+        main.Click("btn-title-about");
+        check("about");
+        main.Click("btn-about-close");
         main.Click("btn-language");
         check("language picker");
         main.Key(KeyCode.Escape);

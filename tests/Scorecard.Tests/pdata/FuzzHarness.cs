@@ -260,7 +260,8 @@ public sealed class FuzzHarness(ITestOutputHelper output)
                             break;
                     }
                 }
-                if (title is { Length: > 64 } || players is { Within: false } || players is { List.Count: > 12 })
+                // Names and titles of any length are kept (the file cap bounds them).
+                if (players is { Within: false } || players is { List.Count: > 12 })
                 {
                     return null;
                 }
@@ -277,7 +278,9 @@ public sealed class FuzzHarness(ITestOutputHelper output)
         }
     }
 
-    // The players as read, and whether all keep the limits (only the last "players" member counts for those).
+    // The players as read (numbered by their place, as the reader renumbers them), and whether all
+    // keep the limits: strokes within 0 to 99, at most 99 holes, the same count for every player
+    // with strokes (only the last "players" member counts for those).
     private static (List<string> List, bool Within)? Players(JsonElement value)
     {
         if (value.ValueKind == JsonValueKind.Null)
@@ -290,6 +293,7 @@ public sealed class FuzzHarness(ITestOutputHelper output)
         }
         var players = new List<string>();
         var within = true;
+        int? holeCount = null;
         foreach (var p in value.EnumerateArray())
         {
             if (p.ValueKind != JsonValueKind.Object)
@@ -316,8 +320,14 @@ public sealed class FuzzHarness(ITestOutputHelper output)
                 }
             }
             strokes = holes ?? [];
-            within &= index is >= 0 and <= 11 && name.Length <= 64 && strokes.Count <= 99 && strokes.All(s => s is >= 0 and <= 99);
-            players.Add($"{index},{name},{string.Join(' ', strokes)}");
+            within &= strokes.Count <= 99 && strokes.All(s => s is >= 0 and <= 99);
+            if (holes is not null)
+            {
+                holeCount ??= holes.Count;
+                within &= holes.Count == holeCount;
+            }
+            _ = index;
+            players.Add($"{players.Count},{name},{string.Join(' ', strokes)}");
         }
         return (players, within);
     }

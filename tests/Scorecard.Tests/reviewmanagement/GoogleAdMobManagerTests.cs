@@ -161,6 +161,20 @@ public sealed class GoogleAdMobManagerTests : IDisposable
     }
 
     [Fact]
+    public void Loads_that_fail_inside_the_load_call_still_reach_the_manager_and_retry_three_times()
+    {
+        Kit.FailLoadsAtOnce = true;
+        StartForRefusingUser();
+        for (var i = 0; i < 5; i++)
+        {
+            _app.Run.Step();
+        }
+
+        Assert.Equal(4, Kit.Created.Count);
+        Assert.All(Kit.Created, ad => Assert.Equal(1, ad.Loads));
+    }
+
+    [Fact]
     public void Events_raised_on_another_thread_are_handled_on_the_main_thread_at_the_next_frame()
     {
         StartForRefusingUser();

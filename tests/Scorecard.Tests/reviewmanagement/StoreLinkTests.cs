@@ -77,7 +77,7 @@ public sealed class StoreLinkTests : IDisposable
     }
 
     [Fact]
-    public void The_desktop_opener_receives_the_link_as_its_one_argument_and_a_missing_opener_is_logged()
+    public void The_desktop_opener_receives_the_link_as_its_one_argument_and_a_failing_or_missing_opener_is_logged()
     {
         if (!OperatingSystem.IsLinux())
         {
@@ -101,6 +101,18 @@ public sealed class StoreLinkTests : IDisposable
                 Thread.Sleep(10);
             }
             Assert.Equal(["1", link], File.ReadAllLines(received));
+
+            // An opener that fails says so in the log (its exit status, not only its start).
+            File.Delete(opener);
+            File.WriteAllText(opener, "#!/bin/sh\nexit 3\n");
+            File.SetUnixFileMode(opener, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            Assert.True(new DesktopPlatform().OpenUrl(link));
+            clock.Restart();
+            while (!_run.Logs.Lines.Any(l => l.Text.EndsWith("ended with status 3.", StringComparison.Ordinal)) && clock.Elapsed < TimeSpan.FromSeconds(10))
+            {
+                Thread.Sleep(10);
+            }
+            Assert.Contains(_run.Logs.Lines, l => l.Level == LogLevel.Warning && l.Text == $"Could not open '{link}': xdg-open ended with status 3.");
 
             File.Delete(opener);
             Assert.False(new DesktopPlatform().OpenUrl(link));

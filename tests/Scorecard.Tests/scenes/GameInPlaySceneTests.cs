@@ -155,7 +155,7 @@ public sealed class GameInPlaySceneTests : IDisposable
     }
 
     [Fact]
-    public void A_game_still_in_the_wizard_resumes_in_the_wizard_with_its_players()
+    public void A_game_still_in_the_wizard_resumes_on_its_step_with_its_players()
     {
         _app.Click("btn-start");
         ClickTimes("btn-players-add", 2);
@@ -167,11 +167,66 @@ public sealed class GameInPlaySceneTests : IDisposable
         Assert.Equal("Ann, Player\u00A02\nHoles: 0", _app.Text("btn-resume/txt-resume-detail"));
         _app.Click("btn-resume");
 
+        // Killed on the names step, it comes back on the names step.
         Assert.Equal(MenuType.NewGame, Menu);
-        Assert.Equal(NewGameSectionType.PlayersCount, NewGameSectionManager.Instance.CurrentSection.Type);
-        Assert.Equal("2", _app.Text("txt-players-count"));
-        _app.Click("btn-next");
+        Assert.Equal(NewGameSectionType.PlayersNames, NewGameSectionManager.Instance.CurrentSection.Type);
         Assert.Equal("Ann", _app.Text("input-player-00"));
+        _app.Click("btn-previous");
+        Assert.Equal("2", _app.Text("txt-players-count"));
+    }
+
+    // Left on the whole card scrolled to a far cell, or on the table scrolled down with a hole
+    // chosen by the keys: the resumed game opens on that view, hole and scroll.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_resumed_game_opens_on_its_view_its_hole_and_its_scroll(bool grid)
+    {
+        _app.Click("btn-start");
+        ClickTimes("btn-players-add", 8);
+        _app.Click("btn-next");
+        _app.Click("btn-next");
+        ClickTimes("btn-holes-add", 30);
+        _app.Click("btn-next");
+        _app.Click("btn-summary-start");
+        Engine.Core.Vector2 scrolled;
+        int hole;
+        if (grid)
+        {
+            _app.Click("current-game/btn-card-view");
+            _app.Get("current-game/card-grid/body").GetComponent<vk.plov.popup.CardGridDisplay>()!.Choose(6, 24);
+            _app.Settle();
+            scrolled = _app.Get("current-game/card-grid/body/content").Transform.AnchoredPosition;
+            hole = 24;
+        }
+        else
+        {
+            for (var i = 0; i < 20; i++)
+            {
+                Chord(KeyCode.DownArrow);
+            }
+            scrolled = _app.Get("current-game/table/content").Transform.AnchoredPosition;
+            hole = 19; // the first arrow shows hole 1
+        }
+        Assert.True(scrolled.Y > 0, "scrolled down");
+
+        Restart(quit: false);
+        _app.Click("btn-resume");
+
+        var view = _app.Get("current-game").GetComponent<vk.plov.popup.CardViewToggle>()!;
+        Assert.Equal(grid, view.GridShown);
+        if (grid)
+        {
+            Assert.Equal(hole, _app.Get("current-game/card-grid/body").GetComponent<vk.plov.popup.CardGridDisplay>()!.ChosenHole);
+            Assert.Equal(6, Current.Players.IndexOf(Current.currentPlayer!));
+            Assert.Equal(scrolled, _app.Get("current-game/card-grid/body/content").Transform.AnchoredPosition);
+        }
+        else
+        {
+            Assert.Equal(scrolled, _app.Get("current-game/table/content").Transform.AnchoredPosition);
+            Chord(KeyCode.Plus);
+            Assert.Equal(1, Strokes(0)[hole]);
+        }
     }
 
     [Fact]
@@ -553,5 +608,57 @@ public sealed class GameInPlaySceneTests : IDisposable
         _app.Settle();
         Assert.False(_app.Get("notice-not-kept").ActiveSelf);
         Assert.Equal(3, KeptJson().GetProperty("players")[1].GetProperty("scoreAtHole")[1].GetInt32());
+    }
+
+    public static TheoryData<string, string> StoredAsWritten => new()
+    {
+        { "a name over the typing limit", """{"title": "2026-12-21  18:30", "players": [{"index": 0, "name": "Alexandrina Montgomery", "scoreAtHole": [3, 4]}]}""" },
+        { "a name over 64 characters", """{"title": "2026-12-21  18:30", "players": [{"index": 0, "name": "Maria Alexandrina Montgomery-Featherstonehaugh of the Long Valley Links", "scoreAtHole": [3, 4]}]}""" },
+        { "a title over 64 characters", """{"title": "2026-12-21  18:30 -- a title written by another build, longer than any this one writes", "players": [{"index": 0, "name": "Ann", "scoreAtHole": [3, 4]}]}""" },
+        { "a player index outside 0 to 11", """{"title": "2026-12-21  18:30", "players": [{"index": 40, "name": "Ann", "scoreAtHole": [3, 4]}]}""" },
+    };
+
+    [Theory]
+    [MemberData(nameof(StoredAsWritten))]
+    public void A_stored_game_is_listed_continued_and_saved_as_it_was_written(string _, string slot)
+    {
+        var seed = Scorecard.Tests.pdata.SavedGames.Folder();
+        File.WriteAllText(Path.Combine(seed, "pdata", "game_00.json"), slot);
+        var name = JsonDocument.Parse(slot).RootElement.GetProperty("players")[0].GetProperty("name").GetString()!;
+        StartOn(seed);
+        Assert.Empty(Directory.GetFiles(Path.Combine(_app.DataDir, "pdata"), "*.corrupt"));
+
+        _app.Click("btn-last-games");
+        _app.Click("btn-record-00");
+        _app.Click("btn-continue-game");
+        Assert.Equal(MenuType.CurrentGame, Menu);
+        Assert.Equal(name, Current.Players[0].name);
+        // The wizard's name field shows it (drawn short where it does not fit) and writes nothing back.
+        Assert.Equal(name, _app.Get("input-player-00").GetComponent<Engine.UI.InputField>()!.Text);
+        _app.Click("btn-player-00");
+        _app.Click("row-hole-01/btn-stroke-add");
+        Save();
+
+        var saved = JsonDocument.Parse(File.ReadAllText(Path.Combine(_app.DataDir, "pdata", "game_00.json"))).RootElement;
+        Assert.Equal(name, saved.GetProperty("players")[0].GetProperty("name").GetString());
+        Assert.Equal(0, saved.GetProperty("players")[0].GetProperty("index").GetInt32());
+        Assert.Equal([4, 4], saved.GetProperty("players")[0].GetProperty("scoreAtHole").EnumerateArray().Select(e => e.GetInt32()));
+        Assert.Equal(1, GameManager.Instance.GetGamesInRecord());
+    }
+
+    [Fact]
+    public void A_slot_whose_players_have_unequal_stroke_counts_is_set_aside_like_a_game_in_play_of_them()
+    {
+        const string unequal = """{"title": "2026-12-21  18:30", "players": [{"index": 0, "name": "Ann", "scoreAtHole": [1]}, {"index": 1, "name": "Bob", "scoreAtHole": [4, 5, 6]}]}""";
+        var seed = Scorecard.Tests.pdata.SavedGames.Folder();
+        File.WriteAllText(Path.Combine(seed, "pdata", "game_00.json"), unequal);
+        Directory.CreateDirectory(Path.Combine(seed, "pdata_play"));
+        File.WriteAllText(Path.Combine(seed, "pdata_play", "game_in_play.json"), unequal);
+        StartOn(seed);
+
+        Assert.Equal(0, GameManager.Instance.GetGamesInRecord());
+        Assert.Null(GameInPlayManager.Instance.Offer);
+        Assert.Single(Directory.GetFiles(Path.Combine(_app.DataDir, "pdata"), "game_00.json.corrupt"));
+        Assert.Single(Directory.GetFiles(Path.Combine(_app.DataDir, "pdata_play"), "game_in_play.json.corrupt"));
     }
 }

@@ -28,13 +28,25 @@ public sealed class KeptGameFileTests : IDisposable
         { "negative strokes", Game("{\"index\": 0, \"name\": \"Ann\", \"scoreAtHole\": [-1]}") },
         { "a hundred holes", Game("{\"index\": 0, \"name\": \"Ann\", \"scoreAtHole\": [" + string.Join(",", Enumerable.Repeat(0, 100)) + "]}") },
         { "ragged holes", Game(Ann + ", {\"index\": 1, \"name\": \"Bob\", \"scoreAtHole\": [1]}") },
-        { "no name", Game("{\"index\": 0, \"scoreAtHole\": [1]}") },
-        { "overlong name", Game("{\"index\": 0, \"name\": \"" + new string('x', 300) + "\", \"scoreAtHole\": [1]}") },
         { "current player outside", Game(Ann, current: 1) },
         { "saved entry outside", Game(Ann).Replace("\"onScoreCard\"", "\"continuedFrom\": 10, \"onScoreCard\"", StringComparison.Ordinal) },
         { "too big", "{\"title\": \"" + new string(' ', 1_100_000) + "\"}" },
         { "bad UTF-8", "\u00ff" },
     };
+
+    [Theory]
+    [InlineData("{\"index\": 0, \"scoreAtHole\": [1]}", "")]
+    [InlineData("{\"index\": 3, \"name\": \"Ann Alexandrina Montgomery of the Long Valley Links, who plays off nine and writes her name whole every time\", \"scoreAtHole\": [1]}", "Ann Alexandrina Montgomery of the Long Valley Links, who plays off nine and writes her name whole every time")]
+    public void A_kept_player_without_a_name_or_with_a_long_one_is_offered_as_written(string player, string name)
+    {
+        Directory.CreateDirectory(Folder);
+        File.WriteAllText(KeptFile, Game(player));
+
+        using var app = new MainSceneRun(_data);
+
+        Assert.Equal([name], GameInPlayManager.Instance.Offer!.Names);
+        Assert.Empty(Directory.GetFiles(Path.Combine(app.DataDir, "pdata_play"), "*.corrupt"));
+    }
 
     [Theory]
     [MemberData(nameof(BrokenFiles))]

@@ -459,6 +459,11 @@ internal sealed class Monkey
             {
                 return "count: saved game " + saved;
             }
+            // A game with nothing to keep saved would push a real one out of the list.
+            if (game is not null && game.title != "" && (game.Players.Count == 0 || game.holes == 0))
+            {
+                return $"count: a game of {game.Players.Count} players and {game.holes} holes was saved";
+            }
         }
         return null;
     }
@@ -501,7 +506,7 @@ internal sealed class Monkey
         }
         foreach (var file in Directory.EnumerateFiles(_app.DataDir, "*", SearchOption.AllDirectories))
         {
-            if (Path.GetFileName(file) == "log.txt")
+            if (Path.GetFileName(file) is "log.txt" or "log.1.txt")
             {
                 continue;
             }

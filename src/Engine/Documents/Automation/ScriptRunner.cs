@@ -44,7 +44,7 @@ public sealed partial class ScriptRunner : IFrameSystem
     /// <exception cref="IOException">As for the constructor; the message says why.</exception>
     public static string[] ReadLines(string file)
     {
-        var stored = SafeFile.ReadText(file, MaxScriptBytes, followLinks: true);
+        var stored = BoundedFile.ReadText(file, MaxScriptBytes, followLinks: true);
         if (!stored.IsRead)
         {
             throw new IOException(stored.Problem);

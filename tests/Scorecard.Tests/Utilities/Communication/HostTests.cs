@@ -242,7 +242,7 @@ public sealed class HostTests : IDisposable
     }
 
     [Fact]
-    public void A_connection_is_closed_after_its_last_allowed_read_and_the_thread_serves_the_next_peer()
+    public void A_connection_is_closed_after_its_first_mebibyte_and_the_thread_serves_the_next_peer()
     {
         _tcp.Configure(maxConnections: 1);
         var host = _tcp.StartHost();
@@ -267,7 +267,9 @@ public sealed class HostTests : IDisposable
         Loopback.Send(_tcp.Port, Utf8("Example:Message"));
 
         Assert.True(_tcp.StepUntil(() => TcpRun.Messages.Contains("You triggered Example Action!")));
-        Assert.Equal(Host.MAX_READS_PER_CONNECTION, TcpRun.Unknown.Count + host.received.Dropped);
+        // At most 1 MiB was read (texts of at most 1024 bytes each, kept or counted as dropped).
+        Assert.InRange(TcpRun.Unknown.Sum(t => System.Text.Encoding.UTF8.GetByteCount(t)), 1, Host.MAX_BYTES_PER_CONNECTION);
+        Assert.InRange(TcpRun.Unknown.Count + host.received.Dropped, Host.MAX_BYTES_PER_CONNECTION / 1024, Host.MAX_BYTES_PER_CONNECTION);
         Assert.True(host.received.Dropped > 0);
         endless.ReceiveTimeout = 10_000;
         Assert.True(ClosedByPeer(stream));

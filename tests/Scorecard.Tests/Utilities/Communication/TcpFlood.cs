@@ -90,7 +90,8 @@ internal static class TcpFlood
                     Interlocked.CompareExchange(ref firstFailure, kind + ": " + e.GetType().Name + ": " + e.Message, null);
                 }
             }
-        }) { IsBackground = true, Name = "Flood peer" }).ToList();
+        })
+        { IsBackground = true, Name = "Flood peer" }).ToList();
         foreach (var peer in peers)
         {
             peer.Start();

@@ -25,8 +25,8 @@ public sealed class Host : Behaviour
     /// <summary>A peer that sends nothing for this long is closed and its thread accepts again.</summary>
     public const int SILENT_PEER_MILLISECONDS = 10_000;
 
-    /// <summary>A connection is closed after this many reads (1 MiB), so one peer cannot keep a thread.</summary>
-    public const int MAX_READS_PER_CONNECTION = 1024;
+    /// <summary>A connection is closed once this many bytes (1 MiB) are read, so one peer cannot keep a thread.</summary>
+    public const int MAX_BYTES_PER_CONNECTION = 1024 * 1024;
 
     /// <summary>A connection is closed after this long, however slowly it trickles in.</summary>
     public const int MAX_CONNECTION_MILLISECONDS = 60_000;
@@ -185,7 +185,7 @@ public sealed class Host : Behaviour
         {
             var stream = client.GetStream();
             var clock = Stopwatch.StartNew();
-            for (var reads = 0; reads < MAX_READS_PER_CONNECTION; reads++)
+            for (var total = 0; total < MAX_BYTES_PER_CONNECTION;)
             {
                 var left = MAX_CONNECTION_MILLISECONDS - (int)clock.ElapsedMilliseconds;
                 if (left <= 0)
@@ -193,11 +193,12 @@ public sealed class Host : Behaviour
                     break;
                 }
                 client.ReceiveTimeout = Math.Min(silentPeerMilliseconds, left);
-                var n = stream.Read(buffer, 0, buffer.Length);
+                var n = stream.Read(buffer, 0, Math.Min(buffer.Length, MAX_BYTES_PER_CONNECTION - total));
                 if (n <= 0)
                 {
                     break;
                 }
+                total += n;
                 // A new array of exactly the received length; a character cut at the end decodes as replacement characters.
                 var bytes = new byte[n];
                 Buffer.BlockCopy(buffer, 0, bytes, 0, n);
