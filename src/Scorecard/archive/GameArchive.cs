@@ -1,4 +1,5 @@
 using System.Globalization;
+using Engine.Core;
 using Microsoft.Data.Sqlite;
 
 namespace vk.plov.archive;
@@ -59,6 +60,9 @@ public sealed partial class GameArchive : IDisposable
             if (!readOnly)
             {
                 ArchiveSchema.Migrate(connection);
+                // A file SQLite could only open for reading, or one another writer holds, says so
+                // now rather than at the first save.
+                Execute(connection, "BEGIN IMMEDIATE; ROLLBACK;");
             }
             else if (ArchiveSchema.UserVersion(connection) == 0)
             {
@@ -184,15 +188,28 @@ public sealed partial class GameArchive : IDisposable
             }
         }
         var players = PlayersOf(heads.Select(h => h.N), transaction);
-        return [.. heads.Select(h => new ArchivedGame
+        var games = new List<ArchivedGame>(heads.Count);
+        foreach (var h in heads)
         {
-            Id = h.Id,
-            SavedUtc = DateTime.UnixEpoch.AddMilliseconds(h.Time),
-            Title = h.Title,
-            Course = h.Course,
-            Par = h.Par is null ? null : Numbers(h.Par),
-            Players = players.TryGetValue(h.N, out var list) ? list : [],
-        })];
+            var list = players.TryGetValue(h.N, out var found) ? found : [];
+            // The check every reader of stored games makes: a game the app could not have written
+            // (a restored or edited file) is left out, as a slot breaking the limits is.
+            if (StoredGameCheck.Check([.. list]) is { } fault)
+            {
+                Log.Warning($"The archive's game {h.Id} is left out: {fault}.");
+                continue;
+            }
+            games.Add(new ArchivedGame
+            {
+                Id = h.Id,
+                SavedUtc = DateTime.UnixEpoch.AddMilliseconds(h.Time),
+                Title = h.Title,
+                Course = h.Course,
+                Par = h.Par is null ? null : Numbers(h.Par),
+                Players = list,
+            });
+        }
+        return games;
     }
 
     private Dictionary<long, List<Player>> PlayersOf(IEnumerable<long> games, SqliteTransaction? transaction)
@@ -279,6 +296,18 @@ public sealed partial class GameArchive : IDisposable
             insert.Parameters.AddWithValue("$sum", strokes.Where(s => s > 0).Sum());
             insert.Parameters.AddWithValue("$place", places[i]);
             insert.ExecuteNonQuery();
+        }
+        if (game.Course is { Length: > 0 } course && game.Par is { Length: > 0 } par)
+        {
+            // The course a game was played on is kept with its holes' par, the latest game's.
+            using var played = Command("""
+                INSERT INTO courses(name, par, used_utc) VALUES($name, $par, $used)
+                ON CONFLICT(name) DO UPDATE SET par = excluded.par, used_utc = excluded.used_utc WHERE excluded.used_utc >= courses.used_utc;
+                """, transaction);
+            played.Parameters.AddWithValue("$name", course);
+            played.Parameters.AddWithValue("$par", Text(par));
+            played.Parameters.AddWithValue("$used", Milliseconds(game.SavedUtc));
+            played.ExecuteNonQuery();
         }
         return true;
     }

@@ -149,7 +149,7 @@ public sealed class ScoreCardKeys : Behaviour, IScreenKeyHandler
             return;
         }
         var now = Time.RealtimeSinceStartup;
-        var joins = _typedHole == hole && _typedPlayer == player && now - _typedAt <= DIGIT_JOIN_TIME && _typed * 10 + digit <= 99;
+        var joins = _typedHole == hole && _typedPlayer == player && now - _typedAt <= DIGIT_JOIN_TIME && _typed * 10 + digit <= Game.MAX_STROKES;
         _typed = joins ? _typed * 10 + digit : digit;
         _typedHole = hole;
         _typedPlayer = player;
