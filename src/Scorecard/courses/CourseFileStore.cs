@@ -26,7 +26,7 @@ public sealed class CourseFileStore : ICourseStore
     {
         ArgumentNullException.ThrowIfNull(course);
         var name = course.Name.Trim();
-        if (name.Length is 0 or > MAX_NAME || course.Holes is < 1 or > StoredGameCheck.MAX_HOLES ||
+        if (name.Length is 0 or > MAX_NAME || course.Holes is < 1 or > Game.MAX_HOLES ||
             (course.Par is { } par && (par.Length != course.Holes || par.Any(p => p is < Game.MIN_PAR or > Game.MAX_PAR))))
         {
             return false;
@@ -96,7 +96,7 @@ public sealed class CourseFileStore : ICourseStore
             {
                 return $"course {i + 1} has no name or an overlong one";
             }
-            if (c.holes is < 1 or > StoredGameCheck.MAX_HOLES)
+            if (c.holes is < 1 or > Game.MAX_HOLES)
             {
                 return $"course {i + 1} has {c.holes} holes";
             }
