@@ -28,12 +28,12 @@ public sealed class AnimationCurve
         var keys = _keys;
         if (time <= keys[0].Time + TimeTolerance)
         {
-            return keys[0].Value;
+            return keys[0].Now;
         }
         var last = keys.Length - 1;
         if (time >= keys[last].Time - TimeTolerance)
         {
-            return keys[last].Value;
+            return keys[last].Now;
         }
         var i = 0;
         while (time >= keys[i + 1].Time - TimeTolerance)
@@ -43,11 +43,12 @@ public sealed class AnimationCurve
         var a = keys[i];
         if (time <= a.Time + TimeTolerance)
         {
-            return a.Value;
+            return a.Now;
         }
         var b = keys[i + 1];
         var u = (float)((time - a.Time) / (b.Time - a.Time));
-        return a.Value + (b.Value - a.Value) * Ease(a.Easing, u);
+        var from = a.Now;
+        return from + (b.Now - from) * Ease(a.Easing, u);
     }
 
     /// <summary>Maps linear progress 0..1 through an easing.</summary>

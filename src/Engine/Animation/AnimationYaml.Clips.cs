@@ -30,6 +30,9 @@ internal static partial class AnimationYaml
         ["active"] = [AnimationProperty.Active],
     };
 
+    private static readonly AnimationProperty[] ColourChannels =
+        [AnimationProperty.ColorR, AnimationProperty.ColorG, AnimationProperty.ColorB, AnimationProperty.ColorA];
+
     private static readonly Dictionary<string, Easing> EasingNames = new(StringComparer.Ordinal)
     {
         ["linear"] = Easing.Linear,
@@ -115,8 +118,23 @@ internal static partial class AnimationYaml
             {
                 throw reader.Fault(k, "a key's time cannot be negative");
             }
-            var value = ReadValue(reader, key.Children[1]);
             var easing = key.Children.Count == 3 ? ReadEasing(reader, key.Children[2]) : ease;
+            if (key.Children[1] is YamlScalarNode { Value: ['$', .. var token] } named)
+            {
+                // A colour channel's key may name a palette colour, read in the shown set as the clip plays.
+                var channel = Array.IndexOf(ColourChannels, properties[0]);
+                if (properties.Length != 1 || channel < 0)
+                {
+                    throw reader.Fault(named, $"only a colour channel (color.r, .g, .b, .a) takes a palette colour, not {propertyName}");
+                }
+                if (!UI.Palette.Current.TryGet(token, out _))
+                {
+                    throw reader.Fault(named, $"the palette has no colour named '{token}'");
+                }
+                keys.Add(new Keyframe(time, 0f, easing, token, channel));
+                continue;
+            }
+            var value = ReadValue(reader, key.Children[1]);
             keys.Add(new Keyframe(time, value, easing));
         }
         if (keys.Count == 0)

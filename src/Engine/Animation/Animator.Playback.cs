@@ -44,6 +44,16 @@ public sealed partial class Animator
     /// </summary>
     internal bool IsResting { get; private set; }
 
+    /// <summary>Has every layer write its pose once more at the next step (the palette changed colours its keys name).</summary>
+    internal void PoseAgain()
+    {
+        foreach (var layer in _layers)
+        {
+            layer.Settled = false;
+        }
+        IsResting = false;
+    }
+
     /// <summary>
     /// One animation step, layer by layer: advance the current state by <paramref name="deltaTime"/>
     /// seconds (times <see cref="Speed"/>) and fire the clip events passed; take at most one

@@ -32,8 +32,20 @@ public sealed class AnimatorSystem : IFrameSystem
         }
     }
 
+    private int _paletteVersion = UI.Palette.Version;
+
     public void Animate()
     {
+        // Clips whose keys name palette colours pose again in the set now shown, settled ones too.
+        var version = UI.Palette.Version;
+        if (version != _paletteVersion)
+        {
+            _paletteVersion = version;
+            foreach (var a in _animators)
+            {
+                a.PoseAgain();
+            }
+        }
         _stepping = true;
         try
         {

@@ -13,7 +13,48 @@ public sealed class DesktopPlatform(string? languageOverride = null, string pack
 
     public string SystemLanguage { get; } = languageOverride ?? CultureInfo.CurrentUICulture.Name;
 
+    /// <summary>
+    /// A <c>--language</c> with a region (en-US) stands for the region too; one without (en) names
+    /// none. Otherwise the environment's: .NET on Linux reads only LANG, so LC_TIME, then LC_ALL,
+    /// then LANG are read here.
+    /// </summary>
+    public string? DateCulture { get; } = languageOverride is not null
+        ? RegionCulture(languageOverride)
+        : RegionOfEnvironment(Environment.GetEnvironmentVariable);
+
     public string PackageIdentifier { get; } = packageIdentifier;
+
+    /// <summary>The first of LC_TIME, LC_ALL and LANG that is set, as a culture with a region; null for none (or C, POSIX).</summary>
+    public static string? RegionOfEnvironment(Func<string, string?> variable)
+    {
+        foreach (var name in (string[])["LC_TIME", "LC_ALL", "LANG"])
+        {
+            if (variable(name) is { Length: > 0 } value)
+            {
+                return RegionCulture(value);
+            }
+        }
+        return null;
+    }
+
+    /// <summary>"en_US.UTF-8@euro" or "en-US" as the culture name "en-US"; null for one without a region, C, POSIX or an unknown one.</summary>
+    public static string? RegionCulture(string locale)
+    {
+        var name = locale.Split('.', '@')[0].Replace('_', '-');
+        if (name is "C" or "POSIX" || !name.Contains('-', StringComparison.Ordinal))
+        {
+            return null;
+        }
+        try
+        {
+            var culture = CultureInfo.GetCultureInfo(name, predefinedOnly: true);
+            return culture.Name.Contains('-', StringComparison.Ordinal) ? culture.Name : null;
+        }
+        catch (CultureNotFoundException)
+        {
+            return null;
+        }
+    }
 
     public DateTime Now => DateTime.Now;
 

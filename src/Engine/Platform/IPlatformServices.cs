@@ -6,6 +6,9 @@ public interface IPlatformServices
     /// <summary>The system's interface language as a culture name ("nl", "de-DE", "ja").</summary>
     string SystemLanguage { get; }
 
+    /// <summary>The culture of the user's region for dates and times ("en-US", "de-AT"); null when the system names none.</summary>
+    string? DateCulture { get; }
+
     /// <summary>The app's package identifier, for store links.</summary>
     string PackageIdentifier { get; }
 

@@ -7,6 +7,8 @@ public sealed class TestPlatform : IPlatformServices
 
     public string SystemLanguage { get; set; } = "en-US";
 
+    public string? DateCulture { get; set; }
+
     public string PackageIdentifier { get; set; } = "org.example.test";
 
     public DateTime Now { get; set; } = new(2026, 12, 22, 9, 5, 0, DateTimeKind.Local);

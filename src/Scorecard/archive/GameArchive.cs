@@ -1,4 +1,5 @@
 using System.Globalization;
+using Engine.Core;
 using Microsoft.Data.Sqlite;
 
 namespace vk.plov.archive;
@@ -184,15 +185,28 @@ public sealed partial class GameArchive : IDisposable
             }
         }
         var players = PlayersOf(heads.Select(h => h.N), transaction);
-        return [.. heads.Select(h => new ArchivedGame
+        var games = new List<ArchivedGame>(heads.Count);
+        foreach (var h in heads)
         {
-            Id = h.Id,
-            SavedUtc = DateTime.UnixEpoch.AddMilliseconds(h.Time),
-            Title = h.Title,
-            Course = h.Course,
-            Par = h.Par is null ? null : Numbers(h.Par),
-            Players = players.TryGetValue(h.N, out var list) ? list : [],
-        })];
+            var list = players.TryGetValue(h.N, out var found) ? found : [];
+            // The check every reader of stored games makes: a game the app could not have written
+            // (a restored or edited file) is left out, as a slot breaking the limits is.
+            if (StoredGameCheck.Check([.. list]) is { } fault)
+            {
+                Log.Warning($"The archive's game {h.Id} is left out: {fault}.");
+                continue;
+            }
+            games.Add(new ArchivedGame
+            {
+                Id = h.Id,
+                SavedUtc = DateTime.UnixEpoch.AddMilliseconds(h.Time),
+                Title = h.Title,
+                Course = h.Course,
+                Par = h.Par is null ? null : Numbers(h.Par),
+                Players = list,
+            });
+        }
+        return games;
     }
 
     private Dictionary<long, List<Player>> PlayersOf(IEnumerable<long> games, SqliteTransaction? transaction)

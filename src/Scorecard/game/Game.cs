@@ -6,8 +6,15 @@ using vk.plov.language;
 /// </summary>
 public class Game
 {
-    private const int MAX_PLAYERS = 12;
-    private const int MAX_HOLES = 99;
+    /// <summary>
+    /// The game's limits, in one place: the wizard, the score card, the grid, the keys and every
+    /// reader of stored games (<see cref="StoredGameCheck"/>) take them from here.
+    /// </summary>
+    public const int MAX_PLAYERS = 12;
+    public const int MAX_HOLES = 99;
+
+    /// <summary>The most strokes a player may have at one hole.</summary>
+    public const int MAX_STROKES = 99;
 
     /// <summary>The pars a hole may have, and the one a game starts with when par is switched on.</summary>
     public const int MIN_PAR = 1;

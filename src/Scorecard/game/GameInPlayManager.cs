@@ -17,6 +17,7 @@ public sealed class GameInPlayManager : Singleton<GameInPlayManager>, IEventSpea
     private Game? _game;
     private GameHistory? _history;
     private bool _onScoreCard;
+    private PlayPlace _place = PlayPlace.None;
     private bool _applying;
 
     // False when the folder cannot be used or a broken file there could not be moved aside.
@@ -26,7 +27,7 @@ public sealed class GameInPlayManager : Singleton<GameInPlayManager>, IEventSpea
     {
         _lastWriter?.Dispose();
         _writer = new InPlayWriter(InPlayPersistentData.FilePath);
-        if (InPlayPersistentData.Load(out var onScoreCard, out var continuedFrom, out _writable) is { } kept)
+        if (InPlayPersistentData.Load(out var onScoreCard, out var continuedFrom, out _writable, out var place) is { } kept)
         {
             kept = WithIdentity(kept, continuedFrom);
             var saved = GameManager.Instance.IndexOf(kept.Id);
@@ -41,6 +42,7 @@ public sealed class GameInPlayManager : Singleton<GameInPlayManager>, IEventSpea
             {
                 Offer = kept;
                 _onScoreCard = onScoreCard;
+                _place = place;
                 Log.Info($"A game in play was kept ({kept.PlayerCount} players, {kept.Holes} holes); the title offers to resume it.");
             }
         }
@@ -67,10 +69,27 @@ public sealed class GameInPlayManager : Singleton<GameInPlayManager>, IEventSpea
     /// <summary>False while the game in play cannot be written (the folder is read-only or unusable, or the last write failed).</summary>
     public bool IsKept => _writable && !_writer.Failing;
 
+    /// <summary>Where a game just resumed was left, until the screens have gone back there; else null.</summary>
+    public PlayPlace? ResumedPlace { get; private set; }
+
+    /// <summary>Where the user is in the game in play; kept with it, so that a resumed game opens there.</summary>
+    public void SetPlace(PlayPlace place)
+    {
+        if (_game is null || place == _place)
+        {
+            return;
+        }
+        _place = place;
+        Keep();
+    }
+
+    /// <summary>The screens are back where the resumed game was left.</summary>
+    public void PlaceRestored() => ResumedPlace = null;
+
     /// <summary>The writer of the file (benchmarks and tests wait on it).</summary>
     public InPlayWriter Writer => _writer;
 
-    /// <summary>Makes the offered game current and goes where it was left: the score card, or the wizard's start.</summary>
+    /// <summary>Makes the offered game current and goes where it was left: the score card (its view, hole and scroll), or the wizard's step.</summary>
     public void Resume()
     {
         if (Offer is not { } offer)
@@ -88,9 +107,11 @@ public sealed class GameInPlayManager : Singleton<GameInPlayManager>, IEventSpea
         }
         else
         {
-            NewGameSectionManager.Instance.SetCurrentSection(NewGameSectionType.PlayersCount);
+            var step = _place.Section >= (int)NewGameSectionType.PlayersCount ? (NewGameSectionType)_place.Section : NewGameSectionType.PlayersCount;
+            NewGameSectionManager.Instance.SetCurrentSection(step);
             MenuManager.Instance.SetCurrentMenu(vk.plov.menu.Type.NewGame);
         }
+        ResumedPlace = _place;
         TriggerEvent();
     }
 
@@ -168,6 +189,8 @@ public sealed class GameInPlayManager : Singleton<GameInPlayManager>, IEventSpea
         _game = null;
         _history = null;
         _onScoreCard = false;
+        _place = PlayPlace.None;
+        ResumedPlace = null;
         RemoveFile();
         TriggerEvent();
     }
@@ -178,8 +201,8 @@ public sealed class GameInPlayManager : Singleton<GameInPlayManager>, IEventSpea
         {
             // A state never changes once taken: the writer's thread may turn it into text.
             // The entry index is for builds that find a continued game's entry by it.
-            var (state, onScoreCard, continuedFrom) = (_history.Present, _onScoreCard, GameManager.Instance.IndexOf(_history.Present.Id));
-            _writer.Offer(() => InPlayPersistentData.ToJson(state, onScoreCard, continuedFrom));
+            var (state, onScoreCard, continuedFrom, place) = (_history.Present, _onScoreCard, GameManager.Instance.IndexOf(_history.Present.Id), _place);
+            _writer.Offer(() => InPlayPersistentData.ToJson(state, onScoreCard, continuedFrom, place));
         }
     }
 
@@ -195,7 +218,7 @@ public sealed class GameInPlayManager : Singleton<GameInPlayManager>, IEventSpea
         var id = continuedFrom >= 0 && continuedFrom < record.Length && record[continuedFrom].title != "" && record[continuedFrom].title == kept.Title
             ? record[continuedFrom].gameId
             : Game.NewId();
-        return GameState.From(kept.Title, id, kept.Names, kept.Strokes, kept.Current);
+        return GameState.From(kept.Title, id, kept.Names, kept.Strokes, kept.Current, new GamePar(kept.Par?.ToArray(), kept.ParForAll, kept.Course));
     }
 
     private void RemoveFile()

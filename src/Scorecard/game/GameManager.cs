@@ -9,8 +9,6 @@ using Engine.Storage;
 /// </summary>
 public sealed class GameManager : Singleton<GameManager>, IEventSpeaker
 {
-    private const int MAX_STROKES = 99;
-
     private Game[] _record = NewRecord();
     private Game? _current;
     private ChangeEvent? _onCurrentChanged;
@@ -55,6 +53,29 @@ public sealed class GameManager : Singleton<GameManager>, IEventSpeaker
     {
         _current?.SetParAtHole(hole, _current.ParAt(hole) - 1);
         TriggerEvent();
+    }
+
+    /// <summary>
+    /// Makes the current game's players these, their number and their names, as one change (so
+    /// one undo takes it back): players beyond the list go, missing ones are added, then named.
+    /// </summary>
+    public void SetPlayersOfCurrent(IReadOnlyList<string> names)
+    {
+        ChangeCurrent(g =>
+        {
+            while (g.Players.Count > names.Count)
+            {
+                g.SubstractPlayer();
+            }
+            while (g.Players.Count < Math.Min(names.Count, Game.MAX_PLAYERS))
+            {
+                g.AddPlayer();
+            }
+            for (var i = 0; i < g.Players.Count; i++)
+            {
+                g.SetPlayerName(i, names[i]);
+            }
+        });
     }
 
     /// <summary>Stores a name typed for the player at <paramref name="index"/> (the empty text too).</summary>
@@ -103,7 +124,7 @@ public sealed class GameManager : Singleton<GameManager>, IEventSpeaker
     public void AddStrokeToCurrentPlayer(int hole)
     {
         var strokes = CurrentStrokes(hole);
-        if (strokes is not null && strokes[hole] <= MAX_STROKES - 1)
+        if (strokes is not null && strokes[hole] <= Game.MAX_STROKES - 1)
         {
             strokes[hole]++;
         }
@@ -126,7 +147,7 @@ public sealed class GameManager : Singleton<GameManager>, IEventSpeaker
     {
         if (CurrentStrokes(hole) is { } all)
         {
-            all[hole] = Math.Clamp(strokes, 0, MAX_STROKES);
+            all[hole] = Math.Clamp(strokes, 0, Game.MAX_STROKES);
         }
         TriggerEvent();
     }

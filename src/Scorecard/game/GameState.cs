@@ -131,6 +131,11 @@ public sealed class GameState
     /// <summary>What turned <paramref name="before"/> into this state, as the undo button tells it.</summary>
     public GameChange ChangeFrom(GameState before)
     {
+        if (PlayerCount != before.PlayerCount && !OnlyLastPlayerDiffers(before))
+        {
+            // Several players at once ("same players as last time"): one step, told as a change.
+            return new GameChange(GameChangeKind.Other, -1, -1, "");
+        }
         if (PlayerCount > before.PlayerCount)
         {
             return new GameChange(GameChangeKind.PlayerAdded, PlayerCount - 1, -1, Names[^1]);
@@ -172,6 +177,23 @@ public sealed class GameState
             return new GameChange(GameChangeKind.Other, i, -1, "");
         }
         return new GameChange(GameChangeKind.Other, -1, -1, "");
+    }
+
+    // One player more or fewer at the end, the others as they were.
+    private bool OnlyLastPlayerDiffers(GameState other)
+    {
+        if (Math.Abs(PlayerCount - other.PlayerCount) != 1)
+        {
+            return false;
+        }
+        for (var i = 0; i < Math.Min(PlayerCount, other.PlayerCount); i++)
+        {
+            if (Names[i] != other.Names[i])
+            {
+                return false;
+            }
+        }
+        return true;
     }
 
     private bool SamePar(GameState other) =>

@@ -4,7 +4,8 @@ using vk.plov.language;
 namespace vk.plov.lastgames;
 
 /// <summary>
-/// A saved game's time as the current language writes dates and times (22/12/2026 09:05,
+/// A saved game's time as the user's region writes dates and times when the system names one
+/// (12/22/2026 9:05 AM for en-US), else as the current language's speakers do (22/12/2026 09:05,
 /// 22.12.2026 09:05, 2026-12-22 09:05). The stored title keeps its own fixed form; a title that
 /// is not in that form is shown as it is.
 /// </summary>
@@ -29,15 +30,16 @@ public static class SaveTimeText
     /// <summary>The culture whose conventions (dates, the decimal mark) a language's speakers read by default.</summary>
     public static CultureInfo CultureOf(string? languageKey) => CultureInfo.GetCultureInfo(Cultures.GetValueOrDefault(languageKey ?? "", "en-GB"));
 
-    public static string Of(string title) => Of(title, LanguageManager.Instance.Current?.key);
+    public static string Of(string title) => Of(title, LanguageManager.Instance.Current?.key, Engine.Storage.Application.Platform.DateCulture);
 
-    public static string Of(string title, string? languageKey)
+    /// <summary>The title as <paramref name="regionCulture"/> writes it, or without one as the language's speakers do.</summary>
+    public static string Of(string title, string? languageKey, string? regionCulture = null)
     {
         if (!DateTime.TryParseExact(title, TITLE_FORMAT, CultureInfo.InvariantCulture, DateTimeStyles.None, out var time))
         {
             return title;
         }
-        var culture = CultureOf(languageKey);
+        var culture = regionCulture is { Length: > 0 } region ? CultureInfo.GetCultureInfo(region) : CultureOf(languageKey);
         return time.ToString(culture.DateTimeFormat.ShortDatePattern + " " + culture.DateTimeFormat.ShortTimePattern, culture);
     }
 }

@@ -19,25 +19,12 @@ public sealed class SamePlayersDisplay : Behaviour
 
     public void UpdateDisplay() => _go_Button?.SetActive(LastPlayers() is not null);
 
-    /// <summary>Bound to the button: the count first, then each name, through the game manager.</summary>
+    /// <summary>Bound to the button: the count and the names in one change of the game, so one undo takes it back.</summary>
     public void Fill()
     {
-        if (LastPlayers() is not { } last)
+        if (LastPlayers() is { } last)
         {
-            return;
-        }
-        var games = GameManager.Instance;
-        while ((games.GetCurrent()?.Players.Count ?? 0) > last.Count)
-        {
-            games.SubstractPlayerToCurrent();
-        }
-        while ((games.GetCurrent()?.Players.Count ?? 0) < last.Count)
-        {
-            games.AddPlayerToCurrent();
-        }
-        for (var i = 0; i < last.Count; i++)
-        {
-            games.AddPlayerNameToCurrent(i, last[i]);
+            GameManager.Instance.SetPlayersOfCurrent(last);
         }
     }
 

@@ -14,6 +14,9 @@ public static class InPlayPersistentData
     public const string FILE_NAME = "game_in_play";
     public const string FILE_EXTENSION = ".json";
 
+    // Far beyond any card's size (99 rows, 12 columns): a larger scroll is no place.
+    private const float MAX_SCROLL = 100_000;
+
     public static string FilePath => Path.Combine(Application.PersistentDataPath, PDATA_PATH, FILE_NAME + FILE_EXTENSION);
 
     /// <summary>
@@ -22,8 +25,13 @@ public static class InPlayPersistentData
     /// <paramref name="writable"/> is false when nothing may be written there (the folder cannot be
     /// used, or a broken file could not be moved out of the way).
     /// </summary>
-    public static GameState? Load(out bool onScoreCard, out int continuedFrom, out bool writable)
+    public static GameState? Load(out bool onScoreCard, out int continuedFrom, out bool writable) =>
+        Load(out onScoreCard, out continuedFrom, out writable, out _);
+
+    /// <summary>As above, with where the user was in the kept game (<see cref="PlayPlace.None"/> when unknown).</summary>
+    public static GameState? Load(out bool onScoreCard, out int continuedFrom, out bool writable, out PlayPlace place)
     {
+        place = PlayPlace.None;
         onScoreCard = false;
         continuedFrom = -1;
         // A read-only data folder: the kept game is read and offered, and nothing is written.
@@ -50,13 +58,25 @@ public static class InPlayPersistentData
         onScoreCard = data.onScoreCard;
         continuedFrom = data.continuedFrom;
         var players = data.players ?? [];
+        place = PlaceOf(data, players.Length == 0 ? 0 : players[0]?.scoreAtHole?.Length ?? 0);
         var par = new GamePar(data.parOn ? data.par ?? [] : null, data.parForAll, data.course ?? "");
         return GameState.From(data.title ?? "", Game.IsId(data.gameId) ? data.gameId! : "", [.. players.Select(p => p.name)], [.. players.Select(p => p.scoreAtHole)], data.currentPlayer, par);
     }
 
-    /// <summary>The file's text for a state of the game in play.</summary>
-    public static string ToJson(GameState state, bool onScoreCard, int continuedFrom)
+    // Where the user was, as far as it still fits the game: a step, hole or scroll out of range
+    // (a file from a build that did not write them, or one edited) is no place, never a lost game.
+    private static PlayPlace PlaceOf(InPlayData data, int holes)
     {
+        var section = Enum.IsDefined(typeof(vk.plov.menu.NewGameSectionType), data.section) ? data.section : -1;
+        var hole = data.hole >= 0 && data.hole < holes ? data.hole : -1;
+        static float Scroll(float v) => float.IsFinite(v) && Math.Abs(v) <= MAX_SCROLL ? v : 0;
+        return new PlayPlace(section, data.gridView, hole, Scroll(data.scrollX), Scroll(data.scrollY));
+    }
+
+    /// <summary>The file's text for a state of the game in play.</summary>
+    public static string ToJson(GameState state, bool onScoreCard, int continuedFrom, PlayPlace? place = null)
+    {
+        place ??= PlayPlace.None;
         var players = new Player[state.PlayerCount];
         for (var i = 0; i < players.Length; i++)
         {
@@ -74,6 +94,11 @@ public static class InPlayPersistentData
             parForAll = state.ParForAll,
             course = state.Course,
             gameId = state.Id,
+            section = place.Section,
+            gridView = place.Grid,
+            hole = place.Hole,
+            scrollX = place.ScrollX,
+            scrollY = place.ScrollY,
         }, true);
     }
 

@@ -18,12 +18,6 @@ public static class PersistentData
     /// <summary>Number of slots.</summary>
     public const int SLOTS = 10;
 
-
-    /// <summary>The limits of a game (Game's own): players, holes, strokes at a hole.</summary>
-    public const int MAX_PLAYERS = StoredGameCheck.MAX_PLAYERS;
-    public const int MAX_HOLES = StoredGameCheck.MAX_HOLES;
-    public const int MAX_STROKES = StoredGameCheck.MAX_STROKES;
-
     private static readonly string[] SlotNames = [.. Enumerable.Range(0, SLOTS).Select(SlotFileName)];
 
     private static GameData[]? _gameData;

@@ -1,19 +1,14 @@
 using Engine.Core;
 
 /// <summary>
-/// The one check of a game read from disk, for the slot files and the game in play alike: the
-/// game's own limits (players, holes, strokes at a hole) and equal stroke counts for every player
+/// The one check of a game read from disk, for the slot files, the game in play and the archive
+/// alike: the game's own limits (<see cref="Game"/>'s players, holes, strokes at a hole) and equal stroke counts for every player
 /// with strokes. Names and titles may be of any length: the file-size cap bounds them, and a
 /// stored game is kept as it was written. A player index that does not match its place is
 /// renumbered, with one warning, rather than the game set aside.
 /// </summary>
 public static class StoredGameCheck
 {
-    /// <summary>The limits of a game (Game's own): players, holes, strokes at a hole.</summary>
-    public const int MAX_PLAYERS = 12;
-    public const int MAX_HOLES = 99;
-    public const int MAX_STROKES = 99;
-
     /// <summary>What breaks a game's limits; null when it keeps them. Absent names read as "".</summary>
     public static string? Check(Player?[]? players)
     {
@@ -21,9 +16,9 @@ public static class StoredGameCheck
         {
             return null;
         }
-        if (players.Length > MAX_PLAYERS)
+        if (players.Length > Game.MAX_PLAYERS)
         {
-            return $"{players.Length} players, more than {MAX_PLAYERS}";
+            return $"{players.Length} players, more than {Game.MAX_PLAYERS}";
         }
         int? holes = null;
         for (var p = 0; p < players.Length; p++)
@@ -38,9 +33,9 @@ public static class StoredGameCheck
             {
                 continue;
             }
-            if (strokes.Length > MAX_HOLES)
+            if (strokes.Length > Game.MAX_HOLES)
             {
-                return $"{strokes.Length} holes, more than {MAX_HOLES}";
+                return $"{strokes.Length} holes, more than {Game.MAX_HOLES}";
             }
             holes ??= strokes.Length;
             if (strokes.Length != holes)
@@ -49,9 +44,9 @@ public static class StoredGameCheck
             }
             foreach (var s in strokes)
             {
-                if (s is < 0 or > MAX_STROKES)
+                if (s is < 0 or > Game.MAX_STROKES)
                 {
-                    return $"{s} strokes at a hole, outside 0 to {MAX_STROKES}";
+                    return $"{s} strokes at a hole, outside 0 to {Game.MAX_STROKES}";
                 }
             }
         }

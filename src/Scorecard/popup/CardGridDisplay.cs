@@ -22,7 +22,6 @@ namespace vk.plov.popup;
 public sealed class CardGridDisplay : Behaviour, IScreenKeyHandler
 {
     public const string NOT_PLAYED = "–";
-    private const int MAX_PLAYERS = 12;
     private const string HOLE_LABEL = "txt-hole";
     private const string NAME_LABEL = "txt-label";
     private const string TOTAL_LABEL = "txt-total";
@@ -41,7 +40,7 @@ public sealed class CardGridDisplay : Behaviour, IScreenKeyHandler
     public const string WINNER_COLOR = "accent-text";
 
     // Stroke counts as shown: 0 is a hole not played yet.
-    private static readonly string[] StrokeTexts = [NOT_PLAYED, .. Enumerable.Range(1, 99).Select(n => n.ToString(CultureInfo.InvariantCulture))];
+    private static readonly string[] StrokeTexts = [NOT_PLAYED, .. Enumerable.Range(1, Game.MAX_STROKES).Select(n => n.ToString(CultureInfo.InvariantCulture))];
 
     [Serialized] private RectTransform? _t_Content = null;
     [Serialized] private RectTransform? _t_HeadStrip = null;
@@ -88,7 +87,7 @@ public sealed class CardGridDisplay : Behaviour, IScreenKeyHandler
     protected override void Awake()
     {
         _scroller = GetComponent<ScrollView>();
-        for (var i = 0; i < MAX_PLAYERS; i++)
+        for (var i = 0; i < Game.MAX_PLAYERS; i++)
         {
             _columns.Add(MakeColumn(i));
         }
@@ -153,7 +152,7 @@ public sealed class CardGridDisplay : Behaviour, IScreenKeyHandler
     {
         _stale = false;
         var game = GameManager.Instance.GetCurrent();
-        _players = Math.Min(game?.Players.Count ?? 0, MAX_PLAYERS);
+        _players = Math.Min(game?.Players.Count ?? 0, Game.MAX_PLAYERS);
         _holes = game?.holes ?? 0;
         _par = game is { HasPar: true } ? game.par : null;
         var parFormat = LanguageManager.Instance.GetDictionaryValue(PlayerDataRowDisplay.PAR_KEY);
@@ -382,7 +381,7 @@ public sealed class CardGridDisplay : Behaviour, IScreenKeyHandler
             return null;
         }
         var hole = o.Children.FirstOrDefault(c => c.Name == HOLE_LABEL);
-        var cells = new Cell[MAX_PLAYERS];
+        var cells = new Cell[Game.MAX_PLAYERS];
         for (var i = 0; i < cells.Length; i++)
         {
             var cell = _pref_Cell?.Instantiate(o);
@@ -435,7 +434,7 @@ public sealed class CardGridDisplay : Behaviour, IScreenKeyHandler
         {
             return;
         }
-        column = Math.Clamp(column, 0, Math.Min(game.Players.Count, MAX_PLAYERS) - 1);
+        column = Math.Clamp(column, 0, Math.Min(game.Players.Count, Game.MAX_PLAYERS) - 1);
         _chosenHole = Math.Clamp(hole, 0, game.holes - 1);
         if (!ReferenceEquals(game.currentPlayer, game.Players[column]))
         {
@@ -536,7 +535,7 @@ public sealed class CardGridDisplay : Behaviour, IScreenKeyHandler
     {
         var player = GameManager.Instance.GetCurrentPlayer();
         var now = Time.RealtimeSinceStartup;
-        var joins = _typedHole == _chosenHole && _typedPlayer == player && now - _typedAt <= ScoreCardKeys.DIGIT_JOIN_TIME && _typed * 10 + digit <= 99;
+        var joins = _typedHole == _chosenHole && _typedPlayer == player && now - _typedAt <= ScoreCardKeys.DIGIT_JOIN_TIME && _typed * 10 + digit <= Game.MAX_STROKES;
         _typed = joins ? _typed * 10 + digit : digit;
         _typedHole = _chosenHole;
         _typedPlayer = player;

@@ -28,6 +28,12 @@ public sealed class ScoreCardKeys : Behaviour, IScreenKeyHandler
     private int _typed;
     private double _typedAt;
 
+    /// <summary>The hole chosen last (0-based) while the card still has it, else -1.</summary>
+    public int ChosenRow => Row(_hole) is not null ? _hole : -1;
+
+    /// <summary>Chooses a hole without moving the focus (a resumed game's hole).</summary>
+    public void SetChosenHole(int hole) => _hole = Math.Max(0, hole);
+
     public void OnKeyboard(KeyboardEventData eventData)
     {
         var events = eventData.EventSystem ?? EventSystem.Current;
@@ -143,7 +149,7 @@ public sealed class ScoreCardKeys : Behaviour, IScreenKeyHandler
             return;
         }
         var now = Time.RealtimeSinceStartup;
-        var joins = _typedHole == hole && _typedPlayer == player && now - _typedAt <= DIGIT_JOIN_TIME && _typed * 10 + digit <= 99;
+        var joins = _typedHole == hole && _typedPlayer == player && now - _typedAt <= DIGIT_JOIN_TIME && _typed * 10 + digit <= Game.MAX_STROKES;
         _typed = joins ? _typed * 10 + digit : digit;
         _typedHole = hole;
         _typedPlayer = player;

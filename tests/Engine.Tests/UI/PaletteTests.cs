@@ -30,6 +30,10 @@ public sealed class PaletteTests : IDisposable
     public PaletteTests()
     {
         Directory.CreateDirectory(Path.Combine(_assets, "Scenes"));
+        Directory.CreateDirectory(Path.Combine(_assets, "Animations", "Clips"));
+        File.WriteAllText(Path.Combine(_assets, "Animations", "tint.yaml"), "default: Card\nstates:\n  Card:\n    clip: Animations/Clips/card\n");
+        File.WriteAllText(Path.Combine(_assets, "Animations", "Clips", "card.yaml"),
+            "curves:\n  - { property: color.r, keys: [[0, $card]] }\n  - { property: color.g, keys: [[0, $card]] }\n  - { property: color.b, keys: [[0, $card]] }\n");
         File.WriteAllText(Path.Combine(_assets, Palette.FileName), PaletteText);
         _run = new DocumentRun(_assets);
     }
@@ -92,6 +96,22 @@ public sealed class PaletteTests : IDisposable
         Palette.IsDark = true;
         _run.Run.Step();
         Assert.Equal((Color.Black, (string?)null), (card.Color, card.ColorToken));
+    }
+
+    [Fact]
+    public void A_clip_whose_keys_name_a_palette_colour_poses_again_in_the_other_set_though_it_had_settled()
+    {
+        var faults = DocumentLoader.LoadSceneText(
+            "objects:\n  - name: a\n    components:\n      - type: Engine.UI.Image\n        Color: \"#123456\"\n      - type: Engine.Animation.Animator\n        ControllerPath: Animations/tint\n",
+            "inline.yaml");
+        Assert.Empty(faults);
+        var image = _run.Run.Scenes.Find("/a")!.GetComponent<Image>()!;
+        _run.Run.Step(3);
+        Assert.Equal(Color.FromHex("#FFFFFF"), image.Color);
+
+        Palette.IsDark = true;
+        _run.Run.Step(2);
+        Assert.Equal(Color.FromHex("#202020"), image.Color);
     }
 
     [Theory]

@@ -15,8 +15,9 @@ public sealed partial class PaletteUseTests
     // Colours the game's messages spell out in their mark-up (the log's warning and error numbers).
     private static readonly string[] SpelledByTheGame = ["<color=#FFFAAA>", "<color=#FF3456>"];
 
-    // "#RRGGBB[AA]" anywhere, or a colour member given as channels: Color: [r, g, b(, a)].
-    [GeneratedRegex(@"#[0-9A-Fa-f]{6}(?:[0-9A-Fa-f]{2})?\b|(?i:color""?)\s*:\s*\[\s*[\d.]+\s*,")]
+    // "#RRGGBB[AA]" anywhere, a colour member given as channels (Color: [r, g, b(, a)]), or a
+    // clip's red, green or blue channel keyed by number instead of a palette colour.
+    [GeneratedRegex(@"#[0-9A-Fa-f]{6}(?:[0-9A-Fa-f]{2})?\b|(?i:color""?)\s*:\s*\[\s*[\d.]+\s*,|color\.[rgb]\b.*keys:.*\[\s*[\d.]+\s*,\s*[\d.]+\s*\]")]
     private static partial Regex HexColour();
 
     [GeneratedRegex(@"\b(?:Color\.FromHex|SKColor\.Parse|SKColors\.\w+|Color\.(?:White|Black))\b|new\s*(?:Color|SKColor)\(\s*[\d.]+f?\s*,")]
@@ -32,14 +33,8 @@ public sealed partial class PaletteUseTests
     [GeneratedRegex(@"""([a-z][a-z0-9-]*)""")]
     private static partial Regex Literal();
 
-    // The animation clips key a colour's channels as numbers (the toggles' box, the wizard's dots):
-    // the clip format names no palette colours yet, so the graphics they colour keep their colour
-    // in both sets.
-    private static readonly string ClipsFolder = Path.Combine("Assets", "Animations");
-
     private static IEnumerable<string> Sources(string pattern) =>
         Directory.EnumerateFiles(Repository.Path("src"), pattern, SearchOption.AllDirectories)
-            .Where(f => !f.Contains(ClipsFolder, StringComparison.Ordinal))
             .Where(f => !f.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}", StringComparison.Ordinal)
                 && !f.Contains($"{Path.DirectorySeparatorChar}bin{Path.DirectorySeparatorChar}", StringComparison.Ordinal)
                 && Path.GetFileName(f) != Palette.FileName);

@@ -77,6 +77,27 @@ public sealed class DeleteGameSceneTests : IDisposable
     }
 
     [Fact]
+    public void Deleting_every_game_leaves_a_list_that_says_what_to_do_and_the_undo_takes_that_back()
+    {
+        Assert.False(_app.Get("last-games/txt-empty-list").ActiveSelf);
+        OpenAndDelete(0);
+        for (var left = 2; left > 0; left--)
+        {
+            Assert.False(_app.Get("last-games/txt-empty-list").ActiveSelf);
+            _app.Click("btn-record-00");
+            _app.Click("btn-delete-game");
+            _app.Click("btn-delete-confirm");
+        }
+
+        Assert.Equal(MenuType.LastGames, Menu);
+        Assert.True(_app.Get("last-games/txt-empty-list").ActiveInHierarchy);
+        Assert.StartsWith("No saved games yet.", _app.Text("last-games/txt-empty-list"));
+        _app.Click("btn-notice-action");
+        Assert.False(_app.Get("last-games/txt-empty-list").ActiveSelf);
+        Assert.True(_app.Get("btn-record-00").ActiveInHierarchy);
+    }
+
+    [Fact]
     public void The_undo_goes_after_a_few_seconds()
     {
         OpenAndDelete(0);

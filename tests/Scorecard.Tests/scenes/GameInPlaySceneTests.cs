@@ -155,7 +155,7 @@ public sealed class GameInPlaySceneTests : IDisposable
     }
 
     [Fact]
-    public void A_game_still_in_the_wizard_resumes_in_the_wizard_with_its_players()
+    public void A_game_still_in_the_wizard_resumes_on_its_step_with_its_players()
     {
         _app.Click("btn-start");
         ClickTimes("btn-players-add", 2);
@@ -167,11 +167,66 @@ public sealed class GameInPlaySceneTests : IDisposable
         Assert.Equal("Ann, Player 2 · Holes: 0", _app.Text("btn-resume/txt-resume-detail"));
         _app.Click("btn-resume");
 
+        // Killed on the names step, it comes back on the names step.
         Assert.Equal(MenuType.NewGame, Menu);
-        Assert.Equal(NewGameSectionType.PlayersCount, NewGameSectionManager.Instance.CurrentSection.Type);
-        Assert.Equal("2", _app.Text("txt-players-count"));
-        _app.Click("btn-next");
+        Assert.Equal(NewGameSectionType.PlayersNames, NewGameSectionManager.Instance.CurrentSection.Type);
         Assert.Equal("Ann", _app.Text("input-player-00"));
+        _app.Click("btn-previous");
+        Assert.Equal("2", _app.Text("txt-players-count"));
+    }
+
+    // Left on the whole card scrolled to a far cell, or on the table scrolled down with a hole
+    // chosen by the keys: the resumed game opens on that view, hole and scroll.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_resumed_game_opens_on_its_view_its_hole_and_its_scroll(bool grid)
+    {
+        _app.Click("btn-start");
+        ClickTimes("btn-players-add", 8);
+        _app.Click("btn-next");
+        _app.Click("btn-next");
+        ClickTimes("btn-holes-add", 30);
+        _app.Click("btn-next");
+        _app.Click("btn-summary-start");
+        Engine.Core.Vector2 scrolled;
+        int hole;
+        if (grid)
+        {
+            _app.Click("current-game/btn-card-view");
+            _app.Get("current-game/card-grid/body").GetComponent<vk.plov.popup.CardGridDisplay>()!.Choose(6, 24);
+            _app.Settle();
+            scrolled = _app.Get("current-game/card-grid/body/content").Transform.AnchoredPosition;
+            hole = 24;
+        }
+        else
+        {
+            for (var i = 0; i < 20; i++)
+            {
+                Chord(KeyCode.DownArrow);
+            }
+            scrolled = _app.Get("current-game/table/content").Transform.AnchoredPosition;
+            hole = 19; // the first arrow shows hole 1
+        }
+        Assert.True(scrolled.Y > 0, "scrolled down");
+
+        Restart(quit: false);
+        _app.Click("btn-resume");
+
+        var view = _app.Get("current-game").GetComponent<vk.plov.popup.CardViewToggle>()!;
+        Assert.Equal(grid, view.GridShown);
+        if (grid)
+        {
+            Assert.Equal(hole, _app.Get("current-game/card-grid/body").GetComponent<vk.plov.popup.CardGridDisplay>()!.ChosenHole);
+            Assert.Equal(6, Current.Players.IndexOf(Current.currentPlayer!));
+            Assert.Equal(scrolled, _app.Get("current-game/card-grid/body/content").Transform.AnchoredPosition);
+        }
+        else
+        {
+            Assert.Equal(scrolled, _app.Get("current-game/table/content").Transform.AnchoredPosition);
+            Chord(KeyCode.Plus);
+            Assert.Equal(1, Strokes(0)[hole]);
+        }
     }
 
     [Fact]

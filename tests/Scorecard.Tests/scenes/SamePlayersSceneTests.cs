@@ -29,6 +29,33 @@ public sealed class SamePlayersSceneTests
         Directory.Delete(saved, recursive: true);
     }
 
+    // From fewer, as many and more players than the saved game's: one Ctrl+Z brings back the
+    // players as they were, count and names, and one redo the saved game's again.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    [InlineData(6)]
+    public void One_undo_takes_back_same_players_whole(int before)
+    {
+        var saved = SavedGames.Folder(SavedGames.Game("2026-12-21  18:30", "Ann: 3", "Bob: 4", "Zoë: 5"));
+        using var app = new MainSceneRun(saved);
+        Directory.Delete(saved, recursive: true);
+        app.Click("btn-start");
+        for (var i = 0; i < before; i++)
+        {
+            app.Click("btn-players-add");
+        }
+        var names = GameManager.Instance.GetCurrent()!.Players.Select(p => p.name).ToList();
+
+        app.Click("btn-same-players");
+        app.CtrlKey(Engine.Input.KeyCode.Z);
+
+        Assert.Equal(names, GameManager.Instance.GetCurrent()!.Players.Select(p => p.name));
+        Assert.Equal(before.ToString(System.Globalization.CultureInfo.InvariantCulture), app.Text("txt-players-count"));
+        app.CtrlKey(Engine.Input.KeyCode.Y);
+        Assert.Equal(["Ann", "Bob", "Zoë"], GameManager.Instance.GetCurrent()!.Players.Select(p => p.name));
+    }
+
     [Fact]
     public void Without_a_saved_game_there_is_no_such_button()
     {
