@@ -17,10 +17,14 @@ public sealed class CommandLineTests : IDisposable
     private readonly string _games = SavedGames.Folder(SavedGames.Game("2026-12-21  18:30", "Ann: 3 4", "Bob: 5 2"));
     private readonly string _empty = Directory.CreateTempSubdirectory("scorecard-cli-").FullName;
 
+    // A session always has its runtime folder; without one the Wayland library says so itself, on every probe.
+    private readonly string _runtime = Directory.CreateTempSubdirectory("scorecard-runtime-").FullName;
+
     public void Dispose()
     {
         Directory.Delete(_games, recursive: true);
         Directory.Delete(_empty, recursive: true);
+        Directory.Delete(_runtime, recursive: true);
     }
 
     private string[] Args(string line) => line.Replace("GAMES", _games, StringComparison.Ordinal).Replace("EMPTY", _empty, StringComparison.Ordinal)
@@ -90,7 +94,7 @@ public sealed class CommandLineTests : IDisposable
         }
     }
 
-    private static (int Code, string Output, string Error) Execute(string line)
+    private (int Code, string Output, string Error) Execute(string line)
     {
         var app = Path.Combine(AppContext.BaseDirectory, "Scorecard.dll");
         var info = new ProcessStartInfo("/bin/sh", ["-c", $"exec dotnet \"{app}\" {line}"])
@@ -101,8 +105,7 @@ public sealed class CommandLineTests : IDisposable
         };
         info.Environment.Remove("DISPLAY");
         info.Environment.Remove("WAYLAND_DISPLAY");
-        // A session always has its runtime folder; without one the Wayland library says so itself, on every probe.
-        info.Environment["XDG_RUNTIME_DIR"] = Directory.CreateTempSubdirectory("scorecard-runtime-").FullName;
+        info.Environment["XDG_RUNTIME_DIR"] = _runtime;
         using var process = Process.Start(info)!;
         var output = process.StandardOutput.ReadToEndAsync();
         var error = process.StandardError.ReadToEndAsync();

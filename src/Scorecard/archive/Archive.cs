@@ -25,11 +25,15 @@ public static class Archive
     private static string? _dataPath;
     private static volatile string? _problem;
     private static volatile bool _rebuilt;
+    private static volatile ArchiveState _state;
     private static int _generation;
     private static TaskCompletionSource _closing = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
     /// <summary>Why the archive is behind the slots or was rebuilt, in the log's words; null while all is well.</summary>
     public static string? Problem => _problem;
+
+    /// <summary>What <see cref="Problem"/> is, for the notice in the user's language.</summary>
+    public static ArchiveState State => _state;
 
     /// <summary>True when the file was damaged and rebuilt from the slots at this start.</summary>
     public static bool Rebuilt => _rebuilt;
@@ -89,6 +93,66 @@ public static class Archive
         Enqueue(() =>
         {
             result.TrySetResult(Use(w => w.Remove(id)));
+            return Task.CompletedTask;
+        });
+        return result.Task;
+    }
+
+    /// <summary>Renames a player (by folded name) in every archived game; the task ends once it is written.</summary>
+    public static Task Rename(string key, string name)
+    {
+        var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        if (!Started)
+        {
+            done.TrySetResult();
+            return done.Task;
+        }
+        Enqueue(() =>
+        {
+            Use(w => w.Rename(key, name));
+            done.TrySetResult();
+            return Task.CompletedTask;
+        });
+        return done.Task;
+    }
+
+    /// <summary>Writes a backup of the archive to the new file at <paramref name="path"/>; the task fails with the reason.</summary>
+    public static Task BackupTo(string path) => Run(() =>
+    {
+        _writer ??= OpenWriter();
+        _writer.Backup(path);
+        using var copy = GameArchive.Open(path);
+        copy.UseRollbackJournal();
+        return 0;
+    });
+
+    /// <summary>Merges the backup at <paramref name="path"/> into the archive; the task gives the games added, or fails with the reason.</summary>
+    public static Task<int> MergeFrom(string path) => Run(() =>
+    {
+        _writer ??= OpenWriter();
+        using var backup = GameArchive.Open(path, readOnly: true);
+        return _writer.MergeFrom(backup);
+    });
+
+    // Work whose failure the caller reports itself (a backup or a restore asked for by the user).
+    private static Task<T> Run<T>(Func<T> work)
+    {
+        var result = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
+        if (!Started)
+        {
+            result.TrySetException(new InvalidOperationException("the archive is not open"));
+            return result.Task;
+        }
+        Enqueue(() =>
+        {
+            try
+            {
+                result.TrySetResult(work());
+            }
+            catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException or ArchiveDamagedException)
+            {
+                result.TrySetException(e);
+            }
             return Task.CompletedTask;
         });
         return result.Task;
@@ -210,6 +274,7 @@ public static class Archive
             if (!_rebuilt)
             {
                 _problem = null;
+                _state = ArchiveState.Fine;
             }
             return result;
         }
@@ -218,6 +283,10 @@ public static class Archive
             _writer?.Dispose();
             _writer = null;
             _problem = e is SqliteException s ? Reason(s) : e.Message;
+            _state = e is SqliteException { SqliteErrorCode: 5 or 6 } ? ArchiveState.Busy
+                : e is SqliteException { SqliteErrorCode: 8 } or UnauthorizedAccessException ? ArchiveState.ReadOnly
+                : e is SqliteException { SqliteErrorCode: 13 } ? ArchiveState.Full
+                : ArchiveState.Unavailable;
             Log.Warning($"The archive of all games is behind the saved games ({_problem}); the last ten games are saved as usual.");
             return default;
         }
@@ -235,6 +304,7 @@ public static class Archive
         {
             var aside = SetAside(path);
             _rebuilt = true;
+            _state = ArchiveState.Rebuilt;
             _problem = $"the archive file was damaged ({e.Message}); it is kept as {System.IO.Path.GetFileName(aside)} and rebuilt from the saved games";
             Log.Warning($"The archive: {_problem}.");
             return GameArchive.Open(path);
@@ -274,6 +344,7 @@ public static class Archive
         _writer = null;
         _problem = null;
         _rebuilt = false;
+        _state = ArchiveState.Fine;
         _dataPath = null;
         _generation++;
     }

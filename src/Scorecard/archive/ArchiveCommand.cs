@@ -67,8 +67,9 @@ internal static class ArchiveCommand
         try
         {
             // The live archive is only read: a running app's saves go on meanwhile.
-            using (var archive = GameArchive.Open(Archive.PathIn(folder)))
+            if (File.Exists(Archive.PathIn(folder)))
             {
+                using var archive = GameArchive.Open(Archive.PathIn(folder), readOnly: true);
                 archive.Backup(temporary);
             }
             // Games only in the slots (an archive behind them) go into the copy.

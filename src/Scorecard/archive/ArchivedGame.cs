@@ -29,6 +29,12 @@ public sealed class ArchivedGame
     public static ArchivedGame FromSlot(GameData data, string? id = null, DateTime? savedUtc = null, string? course = null, int[]? par = null)
     {
         ArgumentNullException.ThrowIfNull(data);
+        // A slot with the added members names its own par and course.
+        if (data is ParGameData stored)
+        {
+            course ??= stored.course;
+            par ??= stored.par is { Length: > 0 } p ? [.. p] : null;
+        }
         var players = (data.players ?? []).Where(p => p is not null).Select(Copy).ToArray();
         return new ArchivedGame
         {
@@ -44,7 +50,7 @@ public sealed class ArchivedGame
     /// <summary>The game as the screens and exports take it (copies: editing it changes nothing here).</summary>
     public Game ToGame()
     {
-        var game = new Game { title = Title, course = Course ?? "" };
+        var game = new Game { title = Title, course = Course ?? "", gameId = Id };
         game.Players.AddRange(Players.Select(Copy));
         if (Par is { Length: > 0 } par && par.Length == game.holes)
         {
@@ -53,6 +59,11 @@ public sealed class ArchivedGame
         }
         return game;
     }
+
+    /// <summary>The game as a slot file holds it (with par and course when it has them).</summary>
+    public GameData ToSlot() => Par is { Length: > 0 } || Course is { Length: > 0 }
+        ? new ParGameData { title = Title, players = [.. Players.Select(Copy)], gameId = Id, par = Par is null ? [] : [.. Par], course = Course }
+        : new GameData { title = Title, players = [.. Players.Select(Copy)], gameId = Id };
 
     /// <summary>
     /// The UTC moment of a title written as the app writes it ("2026-12-22  09:05", local time);

@@ -60,6 +60,9 @@ public sealed partial class GameArchive : IDisposable
             if (!readOnly)
             {
                 ArchiveSchema.Migrate(connection);
+                // A file SQLite could only open for reading, or one another writer holds, says so
+                // now rather than at the first save.
+                Execute(connection, "BEGIN IMMEDIATE; ROLLBACK;");
             }
             else if (ArchiveSchema.UserVersion(connection) == 0)
             {
@@ -293,6 +296,18 @@ public sealed partial class GameArchive : IDisposable
             insert.Parameters.AddWithValue("$sum", strokes.Where(s => s > 0).Sum());
             insert.Parameters.AddWithValue("$place", places[i]);
             insert.ExecuteNonQuery();
+        }
+        if (game.Course is { Length: > 0 } course && game.Par is { Length: > 0 } par)
+        {
+            // The course a game was played on is kept with its holes' par, the latest game's.
+            using var played = Command("""
+                INSERT INTO courses(name, par, used_utc) VALUES($name, $par, $used)
+                ON CONFLICT(name) DO UPDATE SET par = excluded.par, used_utc = excluded.used_utc WHERE excluded.used_utc >= courses.used_utc;
+                """, transaction);
+            played.Parameters.AddWithValue("$name", course);
+            played.Parameters.AddWithValue("$par", Text(par));
+            played.Parameters.AddWithValue("$used", Milliseconds(game.SavedUtc));
+            played.ExecuteNonQuery();
         }
         return true;
     }

@@ -31,7 +31,7 @@ internal static class SlotFiles
         {
             return null;
         }
-        var data = new GameData();
+        var data = new ParGameData();
         try
         {
             JsonRecord.FromJsonOverwrite(stored.Text, data);
@@ -62,9 +62,7 @@ internal static class SlotFiles
         var files = new (string Name, byte[] Bytes)[PersistentData.SLOTS];
         for (var i = 0; i < files.Length; i++)
         {
-            var data = i < newest.Count
-                ? new GameData { title = newest[i].Title, players = [.. newest[i].Players] }
-                : new GameData { title = "", players = [] };
+            var data = i < newest.Count ? newest[i].ToSlot() : new GameData { title = "", players = [] };
             files[i] = (Path.GetFileName(PersistentData.SlotPath(folder, i)), JsonRecord.ToUtf8Json(data, true));
         }
         RecordFile.PrepareFolder(pdata, [.. files.Select(f => f.Name)]);

@@ -268,6 +268,21 @@ public sealed class GameManager : Singleton<GameManager>, IEventSpeaker
         TriggerEvent();
     }
 
+    /// <summary>
+    /// Makes an archived game current, as a game of the record is (<paramref name="game"/> is a
+    /// copy, starting with no current player) under its archived identity <paramref name="id"/>:
+    /// when it is one of the ten it is that entry; otherwise a save of it takes the first place as
+    /// a new game would, and replaces the archived game of the same identity.
+    /// </summary>
+    public void SetCurrentGameFromArchive(Game game, string id)
+    {
+        ArgumentNullException.ThrowIfNull(game);
+        game.gameId = id;
+        game.currentPlayer = null;
+        _current = game;
+        TriggerEvent();
+    }
+
     public Game[] GetRecord() => _record;
 
     /// <summary>True when the last save was refused because the game had no players or no holes.</summary>
@@ -311,6 +326,29 @@ public sealed class GameManager : Singleton<GameManager>, IEventSpeaker
         }
         var before = _record;
         _record = [.. before.Take(index), game, .. before.Skip(index).Take(before.Length - index - 1)];
+        if (!PersistentData.Save())
+        {
+            _record = before;
+            TriggerEvent();
+            return false;
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// Fills an empty record with <paramref name="games"/> (newest first, at most ten; a restored
+    /// backup's newest games) and saves. False when the record holds a game or the save failed (then
+    /// the record is as it was).
+    /// </summary>
+    public bool FillEmptyRecord(IReadOnlyList<Game> games)
+    {
+        ArgumentNullException.ThrowIfNull(games);
+        if (GetGamesInRecord() > 0 || games.Count == 0)
+        {
+            return false;
+        }
+        var before = _record;
+        _record = [.. games.Take(PersistentData.SLOTS), .. Enumerable.Range(0, Math.Max(0, PersistentData.SLOTS - games.Count)).Select(_ => new Game())];
         if (!PersistentData.Save())
         {
             _record = before;

@@ -24,10 +24,14 @@ public sealed class MenuManager : Singleton<MenuManager>, IEventSpeaker
 
     public Type CurrentMenu { get; private set; }
 
+    /// <summary>The list a saved game was last opened from (the last games or all games): where its screen goes back to.</summary>
+    public Type ListMenu { get; private set; } = Type.LastGames;
+
     public void SetDefaultValues()
     {
         PreviousMenu = Type.None;
         CurrentMenu = Type.Title;
+        ListMenu = Type.LastGames;
         allowUpdate = true;
         _currentPopup = null;
         TriggerEvent();
@@ -38,6 +42,10 @@ public sealed class MenuManager : Singleton<MenuManager>, IEventSpeaker
     {
         PreviousMenu = CurrentMenu;
         CurrentMenu = type;
+        if (type is Type.LastGames or Type.AllGames)
+        {
+            ListMenu = type;
+        }
         TriggerEvent();
     }
 
@@ -73,7 +81,13 @@ public sealed class MenuManager : Singleton<MenuManager>, IEventSpeaker
                 SetCurrentMenu(Type.Title);
                 break;
             case Type.SelectedGame:
-                SetCurrentMenu(Type.LastGames);
+                SetCurrentMenu(ListMenu);
+                break;
+            case Type.AllGames:
+                SetCurrentMenu(Type.Title);
+                break;
+            case Type.Statistics:
+                SetCurrentMenu(Type.Title);
                 break;
             default:
                 break;

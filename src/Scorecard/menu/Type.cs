@@ -9,4 +9,6 @@ public enum Type
     CurrentGame = 3,
     LastGames = 4,
     SelectedGame = 5,
+    AllGames = 6,
+    Statistics = 7,
 }

@@ -84,6 +84,22 @@ public sealed class ArchiveServiceTests : IDisposable
     }
 
     [Fact]
+    public void The_file_is_not_touched_until_the_first_frame_is_shown_and_then_catches_up()
+    {
+        var shown = new TaskCompletionSource();
+        _app = new AppRun(beforeFirstUse: dir => WriteSlots(dir, Saved));
+        _ = GameManager.Instance;
+
+        Archive.Start(PersistentData.GetGameData(), shown.Task);
+
+        // The worker waits on the frame: nothing of the archive exists yet, however long that takes.
+        Assert.False(Directory.Exists(Path.Combine(_app.DataDir, Archive.FOLDER)));
+        shown.SetResult();
+        Archive.Flush();
+        Assert.Equal(["2026-12-21  10:00", "2026-12-20  10:00"], ArchivedTitles(_app.DataDir));
+    }
+
+    [Fact]
     public void A_continued_game_saved_again_replaces_its_archived_copy()
     {
         var app = Start();

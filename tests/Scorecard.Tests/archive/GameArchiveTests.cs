@@ -228,6 +228,22 @@ public sealed class GameArchiveTests : IDisposable
     }
 
     [Fact]
+    public void A_slot_with_par_and_course_keeps_them_in_the_archive_and_back_into_a_game()
+    {
+        var slot = new ParGameData { title = "2026-12-22  09:05", players = [new Player("Ann") { scoreAtHole = [3, 5] }], par = [3, 4], course = "Links" };
+
+        _f.Archive.Follow([ArchivedGame.FromSlot(slot)]);
+        var game = _f.Archive.Games()[0].ToGame();
+
+        Assert.Equal(("Links", true), (game.course, game.HasPar));
+        Assert.Equal([3, 4], game.par!);
+        Assert.Equal([new BestGame("Links", 2, 8, 1)], _f.Archive.BestGames("ann"));
+        // The course is kept with its par, as the latest game on it had it.
+        Assert.Equal([3, 4], _f.Archive.Courses().Single(c => c.Name == "Links").Par);
+        Assert.Equal(ArchivedGame.FromSlot(new GameData { title = slot.title, players = slot.players }).Id, ArchivedGame.FromSlot(slot).Id);
+    }
+
+    [Fact]
     public void A_derived_identity_is_the_same_for_the_same_slot_and_differs_for_any_change()
     {
         var one = pdata.SavedGames.Game("2026-12-22  09:05", "Ann: 3 4");

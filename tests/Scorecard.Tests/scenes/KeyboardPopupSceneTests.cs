@@ -187,10 +187,10 @@ public sealed class KeyboardPopupSceneTests : IDisposable
 
         TabTo("btn-delete-game");
         Key(KeyCode.Return);
-        Assert.Equal(["btn-delete-cancel", "btn-delete-confirm"], OrderInside("selected-game/popup-delete-game"));
-        Key(KeyCode.RightArrow); // the button under the popup let go: the first arrow shows the popup's first control
+        Assert.Equal(["btn-delete-cancel", "btn-delete-confirm", "btn-delete-everywhere"], OrderInside("selected-game/popup-delete-game"));
+        Key(KeyCode.DownArrow); // the button under the popup let go: the first arrow shows the popup's first control
         Assert.Equal("btn-delete-cancel", Focused?.Name);
-        Key(KeyCode.RightArrow);
+        Key(KeyCode.DownArrow);
         Assert.Equal("btn-delete-confirm", Focused?.Name);
         Key(KeyCode.Return);
         Assert.Equal(1, GameManager.Instance.GetGamesInRecord());

@@ -31,7 +31,7 @@ public sealed class RecordFullSceneTests : IDisposable
         {
             SaveNewGame(app);
             Assert.True(Notice(app).IsShown);
-            Assert.Equal("Last games keeps ten games, so the oldest one (11/12/2026 10:00) has left the list.", Notice(app).Text);
+            Assert.Equal("Last games keeps ten games, so the oldest one (11/12/2026 10:00) has left the list. It is still in All games.", Notice(app).Text);
             Assert.DoesNotContain("2026-12-11  10:00", GameManager.Instance.GetRecord().Select(g => g.title));
             Assert.Contains("\"recordFullTold\": true", File.ReadAllText(Path.Combine(app.DataDir, RecordFullNotice.PDATA_PATH, "notices.json")));
 

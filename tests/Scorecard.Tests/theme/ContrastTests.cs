@@ -39,6 +39,17 @@ public sealed class ContrastTests
             }
 
             TextFitTests.Walk(main, 3, 3, Check);
+            // The archive's screens, from the title.
+            main.Click("btn-back-selected");
+            main.Click("btn-back-last-games");
+            main.Click("btn-all-games");
+            Check("all games");
+            main.Click("btn-back-all-games");
+            main.Click("btn-statistics");
+            Check("statistics");
+            main.Click("btn-back-statistics");
+            main.Click("btn-backup");
+            Check("backup popup");
 
             Assert.True(judged > 100, $"only {judged} texts were judged");
             Assert.True(faults.Count == 0, string.Join('\n', faults));
