@@ -81,7 +81,7 @@ public partial class InputField
     /// <summary>Replaces the selection with <paramref name="typed"/>, less control characters and what the limit leaves no room for.</summary>
     private void Insert(string typed)
     {
-        var clean = Printable(typed);
+        var clean = WithoutControls(typed);
         var start = SelectionStart;
         var end = SelectionEnd;
         if (clean.Length == 0 && start == end)
@@ -113,7 +113,7 @@ public partial class InputField
     }
 
     /// <summary>Line breaks and tabs become spaces (pasted lines join up); other control characters go.</summary>
-    private static string Printable(string s)
+    private static string WithoutControls(string s)
     {
         var clean = true;
         foreach (var c in s)

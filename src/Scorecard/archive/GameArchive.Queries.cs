@@ -43,16 +43,19 @@ public sealed partial class GameArchive
         }
     }
 
-    /// <summary>Each player (by folded name) with their games, most games first.</summary>
+    /// <summary>
+    /// Each player (by folded name) with their games, most games first. Two players of one game
+    /// whose names fold alike are one player there: the game counts once, and is a win when either won.
+    /// </summary>
     public List<PlayerStatistics> Statistics()
     {
         using var command = Command("""
             SELECT p.name_key,
                    (SELECT q.name FROM players q JOIN games h ON h.n = q.game WHERE q.name_key = p.name_key ORDER BY h.saved_utc DESC, h.n DESC LIMIT 1),
-                   count(*), sum(p.place = 1), sum(p.strokes_played), sum(p.holes_played)
+                   count(DISTINCT p.game), count(DISTINCT CASE WHEN p.place = 1 THEN p.game END), sum(p.strokes_played), sum(p.holes_played)
             FROM players p
             GROUP BY p.name_key
-            ORDER BY count(*) DESC, p.name_key;
+            ORDER BY count(DISTINCT p.game) DESC, p.name_key;
             """);
         var result = new List<PlayerStatistics>();
         using var reader = command.ExecuteReader();

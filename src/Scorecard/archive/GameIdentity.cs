@@ -1,5 +1,7 @@
+using System.Buffers;
 using System.Security.Cryptography;
-using Engine.Storage;
+using System.Text.Encodings.Web;
+using System.Text.Json;
 
 namespace vk.plov.archive;
 
@@ -13,11 +15,36 @@ public static class GameIdentity
     /// <summary>Prefix of a derived identity, so it never meets one the app gave a game.</summary>
     public const string DERIVED = "c-";
 
+    // Every character escaped the same way whatever it is, so one content is always one text.
+    private static readonly JsonWriterOptions Canonical = new() { Encoder = JavaScriptEncoder.Default };
+
     public static string OfContent(string title, IReadOnlyList<Player> players)
     {
         ArgumentNullException.ThrowIfNull(players);
-        // The slot's own compact JSON: one exact text for one content, whatever the culture.
-        var bytes = JsonRecord.ToUtf8Json(new GameData { title = title, players = [.. players] }, false);
-        return DERIVED + Convert.ToHexStringLower(SHA256.HashData(bytes).AsSpan(0, 16));
+        // Written member by member, not through the slot's record type: a member added to the slot
+        // file later must not change the identity of a game saved before it.
+        var buffer = new ArrayBufferWriter<byte>();
+        using (var w = new Utf8JsonWriter(buffer, Canonical))
+        {
+            w.WriteStartObject();
+            w.WriteString("title", title);
+            w.WriteStartArray("players");
+            foreach (var p in players)
+            {
+                w.WriteStartObject();
+                w.WriteNumber("index", p.index);
+                w.WriteString("name", p.name ?? "");
+                w.WriteStartArray("scoreAtHole");
+                foreach (var s in p.scoreAtHole ?? [])
+                {
+                    w.WriteNumberValue(s);
+                }
+                w.WriteEndArray();
+                w.WriteEndObject();
+            }
+            w.WriteEndArray();
+            w.WriteEndObject();
+        }
+        return DERIVED + Convert.ToHexStringLower(SHA256.HashData(buffer.WrittenSpan).AsSpan(0, 16));
     }
 }

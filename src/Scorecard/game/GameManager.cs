@@ -234,6 +234,7 @@ public sealed class GameManager : Singleton<GameManager>, IEventSpeaker
         }
         var before = _record;
         var title = _current.title;
+        var course = CourseOfSave(_current);
         var own = IndexOf(_current.gameId);
         _current.title = Application.Platform.Now.ToString("yyyy-MM-dd  HH:mm", CultureInfo.InvariantCulture);
         var freed = own >= 0 ? own : FirstEmptySlot(before);
@@ -252,7 +253,68 @@ public sealed class GameManager : Singleton<GameManager>, IEventSpeaker
             _record = before;
             _current.title = title;
             TriggerEvent();
+            return;
         }
+        // A game played with par is a course played: the wizard offers it, most recent first.
+        if (course is not null && vk.plov.courses.Courses.Store.Keep(course))
+        {
+            vk.plov.courses.Courses.TriggerEvent();
+        }
+    }
+
+    /// <summary>
+    /// The course a game with par is saved as, and the game named after it: the course it was
+    /// set up from, else a course with the same holes and pars, else a new one ("Course 3").
+    /// Null for a game without par.
+    /// </summary>
+    private static vk.plov.courses.Course? CourseOfSave(Game game)
+    {
+        if (!game.HasPar)
+        {
+            return null;
+        }
+        var courses = vk.plov.courses.Courses.Store.All();
+        var name = game.course.Trim();
+        if (name.Length == 0)
+        {
+            name = courses.FirstOrDefault(c => c.Par is { } p && p.AsSpan().SequenceEqual(game.par))?.Name ?? "";
+        }
+        if (name.Length == 0)
+        {
+            var format = vk.plov.language.LanguageManager.Instance.GetDictionaryValue(COURSE_NAME_KEY);
+            for (var n = courses.Count + 1; name.Length == 0 || courses.Any(c => string.Equals(c.Name, name, StringComparison.OrdinalIgnoreCase)); n++)
+            {
+                name = format.Replace("{0}", n.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
+            }
+        }
+        game.course = name;
+        return new vk.plov.courses.Course(name, game.holes, [.. game.par!]);
+    }
+
+    /// <summary>The name a new course gets, with {0} for its number.</summary>
+    public const string COURSE_NAME_KEY = "course-default";
+
+    /// <summary>
+    /// Sets the current game's holes and pars from a course, in one change (strokes so far go, as
+    /// with any change of the holes); the game names the course.
+    /// </summary>
+    public void ApplyCourseToCurrent(vk.plov.courses.Course course)
+    {
+        ArgumentNullException.ThrowIfNull(course);
+        ChangeCurrent(g =>
+        {
+            g.SetHoles(course.Holes);
+            if (course.Par is { Length: > 0 } par && par.Length == course.Holes)
+            {
+                g.parForAll = par[0];
+                g.par = [.. par];
+            }
+            else
+            {
+                g.par = null;
+            }
+            g.course = course.Name;
+        });
     }
 
     /// <summary>

@@ -196,8 +196,12 @@ public sealed class GameState
         return true;
     }
 
+    // The pars decide; the par for all only while there are no holes to carry it. The course's
+    // name is left out: a save names the course of a game with par, and the kept copy written
+    // just before must still be known as that saved game (a slot keeps no par for all either).
     private bool SamePar(GameState other) =>
-        ParForAll == other.ParForAll && Course == other.Course && (Par is null ? other.Par is null : other.Par is not null && Par.SequenceEqual(other.Par));
+        (Par is null ? other.Par is null : other.Par is not null && Par.SequenceEqual(other.Par))
+        && (Par is { Count: > 0 } || ParForAll == other.ParForAll);
 
     // One hole's par changed: that hole and its former par; else the pars changed as a whole.
     private GameChange ParChangeFrom(GameState before)

@@ -99,6 +99,9 @@ public sealed class GameArchiveTests : IDisposable
             ArchiveFixture.Game(0, "Zoë: 3 4 0", "Bo: 4 3 0"),
             ArchiveFixture.Game(1, "ZOE\u0308: 5 5 5", "Bo: 2 2 2"),
             ArchiveFixture.Game(2, "zoë: 0 0 0"),
+            // Two names of one game that fold alike: one game, a win if either won.
+            ArchiveFixture.Game(3, "Kai: 2", "KAI: 3", "Lu: 1"),
+            ArchiveFixture.Game(4, "Kai: 1", "kai: 3"),
         ]);
 
         var stats = _f.Archive.Statistics().ToDictionary(s => s.Key);
@@ -112,6 +115,7 @@ public sealed class GameArchiveTests : IDisposable
         Assert.Equal((2, 2), (bo.Games, bo.Wins));
         Assert.Equal(13.0 / 5, bo.AveragePerHole!.Value, 6);
         Assert.Equal([7.0 / 2, 5.0], _f.Archive.RecentAverages(zoe.Key, 10));
+        Assert.Equal((2, 1), (stats["kai"].Games, stats["kai"].Wins));
     }
 
     [Fact]

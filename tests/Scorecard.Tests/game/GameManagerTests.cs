@@ -301,4 +301,19 @@ public sealed class GameManagerTests : IDisposable
 
         Assert.Equal(["a0", "b0", "a1", "b1"], seen);
     }
+
+    // A game with par as the game in play keeps it and as its slot gives it back: the two must be
+    // the same game, or a kill between the save and the end of the kept copy offers a saved game
+    // again. The save names the course and the slot keeps no par for all.
+    [Fact]
+    public void A_game_with_par_read_back_from_its_slot_is_the_same_game_as_its_kept_copy()
+    {
+        var played = new Game { title = "t", par = [5, 4, 4], parForAll = 4, course = "" };
+        played.Players.Add(new Player("Ann") { scoreAtHole = [3, 0, 4] });
+        var slot = new ParGameData { title = "t", players = [new Player("Ann") { scoreAtHole = [3, 0, 4] }], par = [5, 4, 4], course = "Course 1" };
+
+        Assert.True(GameState.Of(PersistentData.ToGame(slot)).SameScores(GameState.Of(played)));
+        played.par[1] = 3;
+        Assert.False(GameState.Of(PersistentData.ToGame(slot)).SameScores(GameState.Of(played)));
+    }
 }

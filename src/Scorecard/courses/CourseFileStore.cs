@@ -1,0 +1,110 @@
+using Engine.Core;
+
+namespace vk.plov.courses;
+
+/// <summary>
+/// The courses in their own file, pdata_courses/courses.json in the data folder, read and written
+/// through the same safe path as every stored file (<see cref="StoredRecord{T}"/>): written whole
+/// through a temporary file, and a file that is not a valid list of courses is kept aside and
+/// read as none. At most <see cref="MAX_COURSES"/> are kept; the oldest goes first.
+/// </summary>
+public sealed class CourseFileStore : ICourseStore
+{
+    public const string FOLDER = "pdata_courses";
+    public const string FILE = "courses.json";
+    public const int MAX_COURSES = 50;
+    public const int MAX_NAME = 64;
+
+    private readonly StoredRecord<CoursesData> _file = new(FOLDER, FILE, Check);
+    private List<Course> _courses;
+
+    public CourseFileStore() => _courses = Read(_file.Load());
+
+    public IReadOnlyList<Course> All() => _courses;
+
+    public bool Keep(Course course)
+    {
+        ArgumentNullException.ThrowIfNull(course);
+        var name = course.Name.Trim();
+        if (name.Length is 0 or > MAX_NAME || course.Holes is < 1 or > Game.MAX_HOLES ||
+            (course.Par is { } par && (par.Length != course.Holes || par.Any(p => p is < Game.MIN_PAR or > Game.MAX_PAR))))
+        {
+            return false;
+        }
+        List<Course> next = [course with { Name = name, Par = course.Par?.ToArray() }, .. _courses.Where(c => !Same(c.Name, name))];
+        return Store(next.Take(MAX_COURSES).ToList());
+    }
+
+    public bool Touch(string name)
+    {
+        var course = Find(name);
+        return course is not null && Store([course, .. _courses.Where(c => c != course)]);
+    }
+
+    public bool Rename(string name, string newName)
+    {
+        var course = Find(name);
+        var renamed = newName.Trim();
+        if (course is null || renamed.Length is 0 or > MAX_NAME || _courses.Any(c => c != course && Same(c.Name, renamed)))
+        {
+            return false;
+        }
+        return Store([.. _courses.Select(c => c == course ? c with { Name = renamed } : c)]);
+    }
+
+    public bool Delete(string name)
+    {
+        var course = Find(name);
+        return course is not null && Store([.. _courses.Where(c => c != course)]);
+    }
+
+    private Course? Find(string name) => _courses.FirstOrDefault(c => Same(c.Name, name.Trim()));
+
+    private static bool Same(string a, string b) => string.Equals(a, b, StringComparison.OrdinalIgnoreCase);
+
+    // The list changes only once the file holds it.
+    private bool Store(List<Course> next)
+    {
+        var data = new CoursesData
+        {
+            courses = [.. next.Select(c => new CourseData { name = c.Name, holes = c.Holes, par = c.Par ?? [] })],
+        };
+        if (!_file.Save(data))
+        {
+            Log.Warning("The courses could not be saved; they are as they were.");
+            return false;
+        }
+        _courses = next;
+        return true;
+    }
+
+    private static List<Course> Read(CoursesData data) =>
+        [.. (data.courses ?? []).Select(c => new Course(c.name!, c.holes, c.par is { Length: > 0 } p ? p : null))];
+
+    // Null when the file is a list of courses the app could have written; else what is wrong with it.
+    private static string? Check(CoursesData data)
+    {
+        var courses = data.courses ?? [];
+        if (courses.Length > MAX_COURSES)
+        {
+            return $"{courses.Length} courses, more than {MAX_COURSES}";
+        }
+        for (var i = 0; i < courses.Length; i++)
+        {
+            var c = courses[i];
+            if (c is null || string.IsNullOrWhiteSpace(c.name) || c.name.Length > MAX_NAME)
+            {
+                return $"course {i + 1} has no name or an overlong one";
+            }
+            if (c.holes is < 1 or > Game.MAX_HOLES)
+            {
+                return $"course {i + 1} has {c.holes} holes";
+            }
+            if (c.par is { Length: > 0 } par && (par.Length != c.holes || par.Any(p => p is < Game.MIN_PAR or > Game.MAX_PAR)))
+            {
+                return $"course {i + 1} has pars that do not fit its holes";
+            }
+        }
+        return null;
+    }
+}
