@@ -13,6 +13,10 @@ public sealed class LeaderDisplay : Behaviour
 {
     public const string LEADER_KEY = "leader";
     public const string LEADERS_KEY = "leaders";
+    public const string MANY_LEADERS_KEY = "leaders-many";
+
+    // More leaders than this are told as a count: the names would not fit one line.
+    private const int NAMED_LEADERS = 3;
 
     [Serialized] private TextLabel? _txt_Leader = null;
 
@@ -41,8 +45,10 @@ public sealed class LeaderDisplay : Behaviour
         {
             return "";
         }
-        var format = LanguageManager.Instance.GetDictionaryValue(leaders.Count == 1 ? LEADER_KEY : LEADERS_KEY);
-        var text = format.Replace("{0}", string.Join(", ", leaders.Select(p => p.name)), StringComparison.Ordinal);
+        var words = LanguageManager.Instance;
+        var text = leaders.Count > NAMED_LEADERS
+            ? words.GetDictionaryValue(MANY_LEADERS_KEY).Replace("{0}", leaders.Count.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal)
+            : words.GetDictionaryValue(leaders.Count == 1 ? LEADER_KEY : LEADERS_KEY).Replace("{0}", string.Join(", ", leaders.Select(p => p.name)), StringComparison.Ordinal);
         return ScoreToPar.Of(game, leaders[0]) is { } toPar ? text + " (" + ScoreToPar.Text(toPar) + ")" : text;
     }
 }
