@@ -119,9 +119,13 @@ internal static class ArchiveCommand
         {
             using var archive = OpenWithSlots(folder);
             var before = archive.Count();
+            // A game of the backup that cannot be read (an edited or crafted file) is left out, and said.
+            var readable = backup.Games().Count;
+            var leftOut = backup.Count() - readable;
             var added = archive.MergeFrom(backup);
             var filled = SlotFiles.FillIfEmpty(folder, archive);
-            output.WriteLine($"scorecard restore: {added} game(s) added, {backup.Count() - added} already there; {archive.Count()} in all (were {before})" +
+            output.WriteLine($"scorecard restore: {added} game(s) added, {readable - added} already there" +
+                (leftOut > 0 ? $", {leftOut} left out as unreadable" : "") + $"; {archive.Count()} in all (were {before})" +
                 (filled > 0 ? $"; the last games list now holds the newest {filled}." : "."));
         }
         return 0;

@@ -1,3 +1,5 @@
+using Engine.Core;
+
 namespace vk.plov.archive;
 
 public sealed partial class GameArchive
@@ -10,7 +12,12 @@ public sealed partial class GameArchive
         using var reader = command.ExecuteReader();
         while (reader.Read())
         {
-            result.Add(new Course(reader.GetString(0), Numbers(reader.GetString(1)), DateTime.UnixEpoch.AddMilliseconds(reader.GetInt64(2))));
+            if (!TryNumbers(reader.GetString(1), out var par) || !TryTime(reader.GetInt64(2), out var used))
+            {
+                Log.Warning($"The archive's course {Printable.Of(reader.GetString(0))} is left out: its par or time cannot be read.");
+                continue;
+            }
+            result.Add(new Course(reader.GetString(0), par, used));
         }
         return result;
     }

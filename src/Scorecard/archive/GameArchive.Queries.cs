@@ -25,7 +25,7 @@ public sealed partial class GameArchive
         using var reader = command.ExecuteReader();
         while (reader.Read())
         {
-            rows.Add(new ArchiveRow(reader.GetString(0), DateTime.UnixEpoch.AddMilliseconds(reader.GetInt64(1)), reader.GetString(2),
+            rows.Add(new ArchiveRow(reader.GetString(0), Time(reader.GetInt64(1)), reader.GetString(2),
                 reader.IsDBNull(3) ? null : reader.GetString(3), reader.GetString(4), reader.GetString(5)));
         }
         return rows;
@@ -89,7 +89,7 @@ public sealed partial class GameArchive
         {
             var total = reader.GetInt32(2);
             // SQLite takes the bare columns from the row that holds the minimum.
-            int? toPar = reader.IsDBNull(3) ? null : total - Numbers(reader.GetString(3)).Sum();
+            int? toPar = reader.IsDBNull(3) || !TryNumbers(reader.GetString(3), out var par) ? null : total - par.Sum();
             result.Add(new BestGame(reader.IsDBNull(0) ? null : reader.GetString(0), reader.GetInt32(1), total, toPar));
         }
         return result;

@@ -194,37 +194,50 @@ public sealed partial class GameArchive : IDisposable
             var list = players.TryGetValue(h.N, out var found) ? found : [];
             // The check every reader of stored games makes: a game the app could not have written
             // (a restored or edited file) is left out, as a slot breaking the limits is.
-            if (StoredGameCheck.Check([.. list]) is { } fault)
+            var timeRead = TryTime(h.Time, out var saved);
+            var fault = list is null ? "a player's strokes are not a list of numbers"
+                : !timeRead ? "its save time is out of range"
+                : h.Par is not null && !TryNumbers(h.Par, out _) ? "its par is not a list of numbers"
+                : StoredGameCheck.Check([.. list]);
+            if (fault is not null)
             {
-                Log.Warning($"The archive's game {h.Id} is left out: {fault}.");
+                Log.Warning($"The archive's game {Printable.Of(h.Id)} is left out: {fault}.");
                 continue;
             }
             games.Add(new ArchivedGame
             {
                 Id = h.Id,
-                SavedUtc = DateTime.UnixEpoch.AddMilliseconds(h.Time),
+                SavedUtc = saved,
                 Title = h.Title,
                 Course = h.Course,
                 Par = h.Par is null ? null : Numbers(h.Par),
-                Players = list,
+                Players = list!,
             });
         }
         return games;
     }
 
-    private Dictionary<long, List<Player>> PlayersOf(IEnumerable<long> games, SqliteTransaction? transaction)
+    // A game whose strokes cannot be read (an edited or crafted file) maps to null.
+    private Dictionary<long, List<Player>?> PlayersOf(IEnumerable<long> games, SqliteTransaction? transaction)
     {
-        var result = new Dictionary<long, List<Player>>();
+        var result = new Dictionary<long, List<Player>?>();
         using var command = Command("SELECT position, name, strokes FROM players WHERE game = $game ORDER BY position;", transaction);
         var parameter = command.Parameters.Add("$game", SqliteType.Integer);
         foreach (var n in games)
         {
             parameter.Value = n;
-            var list = new List<Player>();
+            List<Player>? list = [];
             using var reader = command.ExecuteReader();
             while (reader.Read())
             {
-                list.Add(new Player(reader.GetString(1)) { index = reader.GetInt32(0), scoreAtHole = Numbers(reader.GetString(2)) });
+                if (list is not null && TryNumbers(reader.GetString(2), out var strokes))
+                {
+                    list.Add(new Player(reader.GetString(1)) { index = reader.GetInt32(0), scoreAtHole = strokes });
+                }
+                else
+                {
+                    list = null;
+                }
             }
             result[n] = list;
         }
@@ -316,20 +329,55 @@ public sealed partial class GameArchive : IDisposable
 
     internal static string Text(IEnumerable<int> numbers) => "[" + string.Join(',', numbers.Select(n => n.ToString(CultureInfo.InvariantCulture))) + "]";
 
-    internal static int[] Numbers(string text)
+    /// <summary>The numbers of a list the archive wrote (<see cref="Text"/>); none where the text is not one.</summary>
+    internal static int[] Numbers(string text) => TryNumbers(text, out var numbers) ? numbers : [];
+
+    /// <summary>
+    /// Reads a list the archive wrote, "[1,2,3]". An edited or crafted file may hold anything in
+    /// its place: that is a false, never an exception.
+    /// </summary>
+    internal static bool TryNumbers(string text, out int[] numbers)
     {
-        var inner = text.AsSpan().Trim().TrimStart('[').TrimEnd(']');
-        if (inner.IsEmpty)
+        numbers = [];
+        var inner = text.AsSpan().Trim();
+        if (inner.Length < 2 || inner[0] != '[' || inner[^1] != ']')
         {
-            return [];
+            return false;
+        }
+        inner = inner[1..^1];
+        if (inner.Trim().IsEmpty)
+        {
+            return true;
         }
         var result = new List<int>();
         foreach (var range in inner.Split(','))
         {
-            result.Add(int.Parse(inner[range], NumberStyles.AllowLeadingSign | NumberStyles.AllowLeadingWhite | NumberStyles.AllowTrailingWhite, CultureInfo.InvariantCulture));
+            if (!int.TryParse(inner[range], NumberStyles.AllowLeadingSign | NumberStyles.AllowLeadingWhite | NumberStyles.AllowTrailingWhite, CultureInfo.InvariantCulture, out var n))
+            {
+                return false;
+            }
+            result.Add(n);
         }
-        return [.. result];
+        numbers = [.. result];
+        return true;
     }
+
+    /// <summary>A stored time in milliseconds since 1970 (UTC); false where no date holds it.</summary>
+    internal static bool TryTime(long milliseconds, out DateTime utc)
+    {
+        utc = DateTime.UnixEpoch;
+        if (milliseconds < 0 || milliseconds > MaxMilliseconds)
+        {
+            return false;
+        }
+        utc = DateTime.UnixEpoch.AddMilliseconds(milliseconds);
+        return true;
+    }
+
+    /// <summary>A stored time for a list line: one out of range shows as 1970 rather than failing the list.</summary>
+    internal static DateTime Time(long milliseconds) => TryTime(milliseconds, out var utc) ? utc : DateTime.UnixEpoch;
+
+    private static readonly long MaxMilliseconds = (long)(DateTime.MaxValue - DateTime.UnixEpoch).TotalMilliseconds - 1;
 
     private SqliteCommand Command(string sql, SqliteTransaction? transaction = null)
     {

@@ -142,6 +142,23 @@ public sealed class GameInPlayManager : Singleton<GameInPlayManager>, IEventSpea
         }
     }
 
+    /// <summary>
+    /// Writes the game in play as it stands now and waits for it (a save calls it first): a kill
+    /// between the save and the removal of this file then leaves the very state that was saved,
+    /// which the next start knows as saved, never an older one it would offer to resume.
+    /// </summary>
+    public void KeepNow()
+    {
+        if (_game is not null && _writable && GameManager.Instance.GetCurrent() == _game)
+        {
+            // Taken from the game itself: its identity may have been given just now.
+            var (state, onScoreCard, place) = (GameState.Of(_game), _onScoreCard, _place);
+            var continuedFrom = GameManager.Instance.IndexOf(state.Id);
+            _writer.Offer(() => InPlayPersistentData.ToJson(state, onScoreCard, continuedFrom, place));
+            _writer.Flush();
+        }
+    }
+
     /// <summary>Takes back the last change of the game in play; false when there is none.</summary>
     public bool Undo() => Apply(_history?.Undo());
 

@@ -227,6 +227,11 @@ public sealed class GameManager : Singleton<GameManager>, IEventSpeaker
         {
             _current.gameId = Game.NewId();
         }
+        // The game in play's file holds exactly what is saved before the slots change.
+        if (GameInPlayManager.IsCreated)
+        {
+            GameInPlayManager.Instance.KeepNow();
+        }
         var before = _record;
         var title = _current.title;
         var course = CourseOfSave(_current);

@@ -128,6 +128,11 @@ public static class RecordFile
 
     private static void CreateEmpty(string path)
     {
+        if (PersistentData.ReadOnlyFolder)
+        {
+            // A missing file of a read-only data folder is an empty record, and stays missing.
+            return;
+        }
         try
         {
             AtomicFile.CreateEmpty(path);

@@ -35,6 +35,12 @@ public sealed class StoredRecord<T> where T : class, new()
     public T Load()
     {
         var record = new T();
+        if (PersistentData.ReadOnlyFolder)
+        {
+            // Read as it is; nothing is written in a read-only data folder (the start said so once).
+            RecordFile.ReadInto(FilePath, record, _check);
+            return record;
+        }
         _saveBlocked = RecordFile.PrepareFolder(FolderPath);
         if (_saveBlocked is null && RecordFile.ReadInto(FilePath, record, _check) == RecordRead.Stuck)
         {
@@ -46,6 +52,10 @@ public sealed class StoredRecord<T> where T : class, new()
     /// <summary>Writes the record whole, pretty-printed, all or nothing (the folder is made again if it has gone). False when it was not written.</summary>
     public bool Save(T record)
     {
+        if (PersistentData.ReadOnlyFolder)
+        {
+            return false;
+        }
         if (_saveBlocked is not null)
         {
             Log.Error($"{_file} could not be saved ({_saveBlocked}).");

@@ -128,6 +128,36 @@ public sealed class BackupRestoreTests : IDisposable
         Assert.Equal(2, ArchivedIds(target).Length);
     }
 
+    // A backup is a file from outside: one edited by hand (or crafted) must not stop the restore of
+    // the games it holds that can be read, nor crash it.
+    [Theory]
+    [InlineData("UPDATE players SET strokes = '[1,x]' WHERE game = (SELECT min(n) FROM games)")]
+    [InlineData("UPDATE players SET strokes = '[99999999999]' WHERE game = (SELECT min(n) FROM games)")]
+    [InlineData("UPDATE players SET strokes = X'FF00' WHERE game = (SELECT min(n) FROM games)")]
+    [InlineData("UPDATE games SET par = '[3,q]' WHERE n = (SELECT min(n) FROM games)")]
+    [InlineData("UPDATE games SET saved_utc = 99999999999999999 WHERE n = (SELECT min(n) FROM games)")]
+    [InlineData("UPDATE games SET saved_utc = -5 WHERE n = (SELECT min(n) FROM games)")]
+    public void A_backup_with_an_unreadable_game_restores_the_others_and_says_so(string edit)
+    {
+        var source = Folder("source", Games(0, 3), 3);
+        var file = Path.Combine(_root, "games.backup");
+        Assert.Equal(0, Cli("backup", file, "--data-dir", source).Code);
+        using (var db = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={file};Pooling=False"))
+        {
+            db.Open();
+            using var command = db.CreateCommand();
+            command.CommandText = edit;
+            Assert.Equal(1, command.ExecuteNonQuery() > 0 ? 1 : 0);
+        }
+
+        var target = Path.Combine(_root, "target");
+        var result = Cli("restore", file, "--data-dir", target);
+
+        Assert.True(result.Code == 0, result.Err);
+        Assert.Contains("2 game(s) added, 0 already there, 1 left out as unreadable", result.Out, StringComparison.Ordinal);
+        Assert.Equal(2, ArchivedIds(target).Length);
+    }
+
     [Fact]
     public async Task A_backup_taken_while_saves_go_on_holds_each_game_once_and_restores_whole()
     {

@@ -59,7 +59,8 @@ public sealed class SaveEndSweepTests(ITestOutputHelper output)
         File.WriteAllText(seed, KillHarness.SaveScript("Old"));
         KillHarness.Run(data, null, "--script", seed);
         var script = data + ".script";
-        File.WriteAllText(script, KillHarness.SaveScript("New"));
+        // A rest before the save, so the game in play is on disk when the save begins.
+        File.WriteAllText(script, KillHarness.SaveScript("New").Replace("click btn-save\n", "wait 3\nclick btn-save\n", StringComparison.Ordinal));
         var code = KillHarness.Run(data, ["strace", "-f", "-o", "/dev/null", "-e", $"trace={call}", "-e", $"inject={call}:signal=KILL:when={n}"], "--script", script);
         if (code != 137)
         {

@@ -30,7 +30,7 @@ internal readonly record struct MonkeyAction(MonkeyAction.Kinds Kind, Vector2 At
         {
             Kinds.Tap => string.Format(c, "tap {0:0} {1:0} held {2} frames", At.X, At.Y, Frames),
             Kinds.Drag => string.Format(c, "drag {0:0} {1:0} by {2:0} {3:0} in {4} moves", At.X, At.Y, By.X, By.Y, Frames),
-            Kinds.Key => (Shift ? "key shift+" : "key ") + Key,
+            Kinds.Key => (Shift ? "key shift+" : "key ") + (Key is KeyCode.Z or KeyCode.Y ? "ctrl+" : "") + Key,
             Kinds.Type => "type " + JsonSerializer.Serialize(Text),
             Kinds.Wheel => string.Format(c, "wheel {0:0} {1:0} by {2:0}", At.X, At.Y, By.Y),
             Kinds.Settle => "settle, then check the screens",
@@ -62,7 +62,12 @@ internal sealed class Monkey
         (KeyCode.F12, false, 1), (KeyCode.BackQuote, false, 1), (KeyCode.Backspace, false, 2), (KeyCode.LeftArrow, false, 1),
         (KeyCode.RightArrow, false, 1), (KeyCode.UpArrow, false, 1), (KeyCode.DownArrow, false, 1), (KeyCode.Space, false, 1),
         (KeyCode.KeypadPlus, false, 1), (KeyCode.Minus, false, 1), (KeyCode.Alpha7, false, 1),
+        // With Ctrl held: undo (several in a row reach far back), redo.
+        (KeyCode.Z, false, 3), (KeyCode.Y, false, 1),
     ];
+
+    // Keys the monkey presses with Ctrl held.
+    private static bool WithCtrl(KeyCode key) => key is KeyCode.Z or KeyCode.Y;
 
     private readonly Random _random;
     private MainSceneRun _app;
@@ -311,9 +316,18 @@ internal sealed class Monkey
                     Step(1);
                     break;
                 case MonkeyAction.Kinds.Key:
-                    Input.Enqueue(InputEvent.KeyPress(action.Key, shift: action.Shift));
+                    if (WithCtrl(action.Key))
+                    {
+                        Input.Enqueue(InputEvent.KeyPress(KeyCode.LeftControl));
+                        Step(1);
+                    }
+                    Input.Enqueue(InputEvent.KeyPress(action.Key, ctrl: WithCtrl(action.Key), shift: action.Shift));
                     Step(1);
                     Input.Enqueue(InputEvent.KeyRelease(action.Key));
+                    if (WithCtrl(action.Key))
+                    {
+                        Input.Enqueue(InputEvent.KeyRelease(KeyCode.LeftControl));
+                    }
                     Step(1);
                     break;
                 case MonkeyAction.Kinds.Type:

@@ -269,6 +269,7 @@ public sealed class ReviewAndAdvertSceneTests : IDisposable
     [InlineData(null)]
     [InlineData("headline: [unclosed")]
     [InlineData("headline: advert-hold-headline\nlines: [advert-hold-line-1]\naccent: \"#FFFFFF\"\npicture: [{ shape: circle, rect: [0, 0, 10, 10], color: \"#000000\" }]\n")]
+    [InlineData("headline: advert-no-such-headline\nlines: [advert-hold-line-1, advert-no-such-line]\naccent: \"#FFFFFF\"\npicture: [{ shape: circle, rect: [0, 0, 10, 10], color: \"#000000\" }]\n")]
     public void No_document_or_a_broken_one_is_a_load_failure_and_the_retries_run_out(string? document)
     {
         var folder = Directory.CreateTempSubdirectory("adverts-").FullName;
