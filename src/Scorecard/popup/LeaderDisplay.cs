@@ -13,6 +13,10 @@ public sealed class LeaderDisplay : Behaviour
 {
     public const string LEADER_KEY = "leader";
     public const string LEADERS_KEY = "leaders";
+    public const string MANY_LEADERS_KEY = "leaders-many";
+
+    // More leaders than this are told as a count: the names would not fit one line.
+    private const int NAMED_LEADERS = 3;
 
     [Serialized] private TextLabel? _txt_Leader = null;
 
@@ -30,14 +34,14 @@ public sealed class LeaderDisplay : Behaviour
             return;
         }
         _txt_Leader.Text = TextOf(game);
-        // A shared lead of long names too wide for the line tells how many share it instead.
+        // Names too long for the line together: the lead is told as a count instead.
         if (_txt_Leader.IsTruncated)
         {
             _txt_Leader.Text = TextOf(game, countOnly: true);
         }
     }
 
-    /// <summary>"Leading: Ann (−2)", "Sharing the lead: Ann, Bob" (or "… 4 players"), or "" before the first stroke.</summary>
+    /// <summary>"Leading: Ann (−2)", "Leading: Ann, Bob", or "" before the first stroke.</summary>
     public static string TextOf(Game game, bool countOnly = false)
     {
         var places = Places.Of(game);
@@ -46,11 +50,10 @@ public sealed class LeaderDisplay : Behaviour
         {
             return "";
         }
-        var format = LanguageManager.Instance.GetDictionaryValue(leaders.Count == 1 ? LEADER_KEY : LEADERS_KEY);
-        var who = countOnly && leaders.Count > 1
-            ? leaders.Count.ToString(System.Globalization.CultureInfo.CurrentCulture) + "\u00A0" + LanguageManager.Instance.GetDictionaryValue("summary-players")
-            : string.Join(", ", leaders.Select(p => p.name));
-        var text = format.Replace("{0}", who, StringComparison.Ordinal);
+        var words = LanguageManager.Instance;
+        var text = leaders.Count > NAMED_LEADERS || (countOnly && leaders.Count > 1)
+            ? words.GetDictionaryValue(MANY_LEADERS_KEY).Replace("{0}", leaders.Count.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal)
+            : words.GetDictionaryValue(leaders.Count == 1 ? LEADER_KEY : LEADERS_KEY).Replace("{0}", string.Join(", ", leaders.Select(p => p.name)), StringComparison.Ordinal);
         return ScoreToPar.Of(game, leaders[0]) is { } toPar ? text + " (" + ScoreToPar.Text(toPar) + ")" : text;
     }
 }

@@ -97,7 +97,7 @@ public sealed class DocumentKeysTests : IDisposable
             .. vk.plov.popup.KeptNoticeDisplay.Keys,
             .. global::Utilities.AppManagement.InUseScreen.Keys.SelectMany(k => new[] { k.Title, k.Text }),
             "grid-par", "grid-to-par", vk.plov.popup.PlayerDataRowDisplay.PAR_KEY, vk.plov.popup.ParPopup.TITLE_KEY,
-            vk.plov.popup.LeaderDisplay.LEADER_KEY, vk.plov.popup.LeaderDisplay.LEADERS_KEY, vk.plov.share.ShareActions.OPEN_FOLDER_KEY, GameManager.COURSE_NAME_KEY, vk.plov.courses.CoursePopup.PROBLEM_KEY,
+            vk.plov.popup.LeaderDisplay.LEADER_KEY, vk.plov.popup.LeaderDisplay.LEADERS_KEY, vk.plov.popup.LeaderDisplay.MANY_LEADERS_KEY, vk.plov.share.ShareActions.OPEN_FOLDER_KEY, GameManager.COURSE_NAME_KEY, vk.plov.courses.CoursePopup.PROBLEM_KEY,
             vk.plov.theme.ThemeSwitch.LIGHT_KEY, vk.plov.theme.ThemeSwitch.DARK_KEY, vk.plov.menu.AboutDisplay.VERSION_KEY,
         ];
         var used = KeysInDocuments().Select(u => u.Key).Concat(askedByCode).ToHashSet();

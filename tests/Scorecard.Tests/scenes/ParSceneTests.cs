@@ -141,6 +141,20 @@ public sealed class ParSceneTests : IDisposable
         Assert.Equal("Par\u00A03", _app.Text("current-game/card-grid/body/content/grid-hole-02/txt-hole/txt-hole-par"));
     }
 
+    [Fact]
+    public void More_than_three_leaders_are_told_as_a_count()
+    {
+        var game = new Game { title = "t" };
+        for (var i = 0; i < 12; i++)
+        {
+            game.Players.Add(new Player("Player " + (i + 1)) { index = i, scoreAtHole = [i < 5 ? 3 : 4] });
+        }
+        Assert.Equal("5 players share the lead", LeaderDisplay.TextOf(game));
+        game.Players[3].scoreAtHole![0] = 5;
+        game.Players[4].scoreAtHole![0] = 5;
+        Assert.Equal("Sharing the lead: Player 1, Player 2, Player 3", LeaderDisplay.TextOf(game));
+    }
+
     private static ParGameData Saved(string annStrokes)
     {
         var game = SavedGames.Game("2026-12-20  10:00", "Ann: " + annStrokes, "Bob: 4 4 5");
