@@ -77,7 +77,9 @@ internal static class Program
         vk.plov.archive.ArchiveCommand.Create(vk.plov.archive.ArchiveCommand.RESTORE, output, error),
     ];
 
-    private static bool IsSubcommand(string word) => Subcommands(TextWriter.Null, TextWriter.Null).Any(c => c.Name == word);
+    // By name alone: building the commands to ask them would compile the parser before the window starts.
+    internal static bool IsSubcommand(string word) =>
+        word is vk.plov.share.ExportCommand.NAME or vk.plov.archive.ArchiveCommand.BACKUP or vk.plov.archive.ArchiveCommand.RESTORE;
 
     /// <summary>
     /// Runs a parse whose help, version or subcommand writes to standard output: output that

@@ -31,6 +31,17 @@ public sealed class CommandLineTests : IDisposable
         .Split(' ', StringSplitOptions.RemoveEmptyEntries);
 
     // stdout / stderr: "" must be empty, "*" anything, else the text must appear (an error is always one line).
+    // The entry tells a subcommand by its word before building any command: every command the
+    // root line has must be one it knows, and the app's own options none.
+    [Fact]
+    public void Every_subcommand_is_told_by_its_word()
+    {
+        var names = Program.Subcommands(TextWriter.Null, TextWriter.Null).Select(c => c.Name).ToList();
+        Assert.NotEmpty(names);
+        Assert.All(names, name => Assert.True(Program.IsSubcommand(name), name));
+        Assert.All(new[] { "--headless", "--version", "--help", "Export", "" }, word => Assert.False(Program.IsSubcommand(word), word));
+    }
+
     [Theory]
     [InlineData("--version", 0, "VERSION", "")]
     [InlineData("--help", 0, "export", "")]

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Engine.Input;
 using Scorecard.Tests.language;
 using Scorecard.Tests.scenes;
@@ -58,13 +57,8 @@ public sealed class ReviewTextFitTests
             var names = new HashSet<string>();
             for (var shown = 0; shown < documents; shown++)
             {
-                var clock = Stopwatch.StartNew();
-                while (!ads.HasLoadedAd)
-                {
-                    Assert.True(clock.Elapsed < TimeSpan.FromSeconds(10), $"no advert loaded ({shown}): " + string.Join(" | ", main.Run.LogTexts.Where(t => t.Contains("Ad", StringComparison.Ordinal) || t.Contains("advert", StringComparison.Ordinal))));
-                    Thread.Sleep(1);
-                    main.Run.Step();
-                }
+                Assert.True(Deadline.Poll(() => ads.HasLoadedAd, 10, () => { Thread.Sleep(1); main.Run.Step(); return true; }),
+                    $"no advert loaded ({shown}): " + string.Join(" | ", main.Run.LogTexts.Where(t => t.Contains("Ad", StringComparison.Ordinal) || t.Contains("advert", StringComparison.Ordinal))));
                 ads.ShowAd();
                 main.Settle();
                 var name = HouseAdvertDisplay.Current!.Advert!.Name;

@@ -95,11 +95,7 @@ public sealed class StoreLinkTests : IDisposable
             Environment.SetEnvironmentVariable("PATH", bin);
             var link = "https://play.google.com/store/apps/details?id=" + Startup.PACKAGE_IDENTIFIER;
             Assert.True(new DesktopPlatform().OpenUrl(link));
-            var clock = System.Diagnostics.Stopwatch.StartNew();
-            while (!File.Exists(received) && clock.Elapsed < TimeSpan.FromSeconds(10))
-            {
-                Thread.Sleep(10);
-            }
+            Deadline.Poll(() => File.Exists(received));
             Assert.Equal(["1", link], File.ReadAllLines(received));
 
             // An opener that fails says so in the log (its exit status, not only its start).
@@ -107,11 +103,7 @@ public sealed class StoreLinkTests : IDisposable
             File.WriteAllText(opener, "#!/bin/sh\nexit 3\n");
             File.SetUnixFileMode(opener, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
             Assert.True(new DesktopPlatform().OpenUrl(link));
-            clock.Restart();
-            while (!_run.Logs.Lines.Any(l => l.Text.EndsWith("ended with status 3.", StringComparison.Ordinal)) && clock.Elapsed < TimeSpan.FromSeconds(10))
-            {
-                Thread.Sleep(10);
-            }
+            Deadline.Poll(() => _run.Logs.Lines.Any(l => l.Text.EndsWith("ended with status 3.", StringComparison.Ordinal)));
             Assert.Contains(_run.Logs.Lines, l => l.Level == LogLevel.Warning && l.Text == $"Could not open '{link}': xdg-open ended with status 3.");
 
             File.Delete(opener);

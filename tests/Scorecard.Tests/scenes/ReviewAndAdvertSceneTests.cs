@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Engine.Core;
 using Engine.Input;
 using Engine.UI;
@@ -56,13 +55,8 @@ public sealed class ReviewAndAdvertSceneTests : IDisposable
     /// <summary>Steps frames until the advert's document has been read on its worker thread (at most 10 s of real time).</summary>
     internal static void WaitForLoadedAdvert(MainSceneRun app)
     {
-        var clock = Stopwatch.StartNew();
-        while (!Ads(app).HasLoadedAd)
-        {
-            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(10), "no advert loaded: " + string.Join(" | ", AdvertLines(app)));
-            Thread.Sleep(1);
-            app.Run.Step();
-        }
+        Assert.True(Deadline.Poll(() => Ads(app).HasLoadedAd, 10, () => { Thread.Sleep(1); app.Run.Step(); return true; }),
+            "no advert loaded: " + string.Join(" | ", AdvertLines(app)));
     }
 
     private static void PlayAndSave(MainSceneRun app, Action? beforeSaving = null)
@@ -285,13 +279,9 @@ public sealed class ReviewAndAdvertSceneTests : IDisposable
                 ReviewManagerTests.SaveGames(2);
                 ReviewManager.SetReviewNever();
             });
-            var clock = Stopwatch.StartNew();
-            while (AdvertLines(_app).Count() < 4 || _app.Run.LogTexts.Count(t => t.StartsWith("House advert not loaded", StringComparison.Ordinal)) < 4)
-            {
-                Assert.True(clock.Elapsed < TimeSpan.FromSeconds(10), string.Join(" | ", AdvertLines(_app)));
-                Thread.Sleep(1);
-                _app.Run.Step();
-            }
+            Assert.True(Deadline.Poll(
+                () => AdvertLines(_app).Count() >= 4 && _app.Run.LogTexts.Count(t => t.StartsWith("House advert not loaded", StringComparison.Ordinal)) >= 4,
+                10, () => { Thread.Sleep(1); _app.Run.Step(); return true; }), string.Join(" | ", AdvertLines(_app)));
             _app.Settle();
 
             Assert.Equal(

@@ -1,5 +1,4 @@
 using System.Net.Sockets;
-using System.Security.Cryptography;
 using System.Text;
 using Engine.Core;
 using Engine.Platform;
@@ -108,8 +107,19 @@ internal sealed class DataFolderGuard : IDisposable
     {
         var full = Path.GetFullPath(folder);
         var real = new DirectoryInfo(full).ResolveLinkTarget(returnFinalTarget: true)?.FullName ?? full;
-        var hash = Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(Path.TrimEndingDirectorySeparator(real))))[..32];
-        return "\0scorecard-" + hash;
+        return "\0scorecard-" + Fnv1a(Encoding.UTF8.GetBytes(Path.TrimEndingDirectorySeparator(real))).ToString("x16", System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    // The name needs only to tell folders apart, not to resist an attacker (the lock decides who
+    // holds a folder; the socket only asks for a raise): FNV-1a, so the start loads no cryptography.
+    private static ulong Fnv1a(ReadOnlySpan<byte> bytes)
+    {
+        var hash = 14695981039346656037UL;
+        foreach (var b in bytes)
+        {
+            hash = (hash ^ b) * 1099511628211UL;
+        }
+        return hash;
     }
 
     private static Socket? OpenListener(string folder)
