@@ -31,7 +31,7 @@ public sealed class Palette
         Dark = dark;
     }
 
-    /// <summary>The light set: the one the spec's constants and every exported picture use.</summary>
+    /// <summary>The light set: the one the game's own colour constants and every exported picture use.</summary>
     public IReadOnlyDictionary<string, Color> Light { get; }
 
     /// <summary>The dark set's own colours (names it lacks fall back to <see cref="Light"/>).</summary>
