@@ -25,18 +25,7 @@ public sealed class CardGridEditingSceneTests : IDisposable
 
     private void PlayOnTheGrid(int players, int holes)
     {
-        Games.StartNewGame();
-        for (var i = 0; i < players; i++)
-        {
-            Games.AddPlayerToCurrent();
-        }
-        for (var i = 0; i < holes; i++)
-        {
-            Games.AddHoleToCurrent();
-        }
-        Games.SetCurrentPlayer(0);
-        MenuManager.Instance.SetCurrentMenu(MenuType.CurrentGame);
-        _app.Settle();
+        _app.OpenScoreCard(players, holes);
         _app.Click("current-game/btn-card-view");
     }
 

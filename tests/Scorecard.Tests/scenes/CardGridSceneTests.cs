@@ -21,18 +21,7 @@ public sealed class CardGridSceneTests : IDisposable
     /// <summary>A game of this size reached as the wizard's start does, on the one-player table.</summary>
     private void Play(int players, int holes)
     {
-        Games.StartNewGame();
-        for (var i = 0; i < players; i++)
-        {
-            Games.AddPlayerToCurrent();
-        }
-        for (var i = 0; i < holes; i++)
-        {
-            Games.AddHoleToCurrent();
-        }
-        Games.SetCurrentPlayer(0);
-        MenuManager.Instance.SetCurrentMenu(MenuType.CurrentGame);
-        _app.Settle();
+        _app.OpenScoreCard(players, holes);
     }
 
     private static void Strokes(int player, params int[] atHoles)
