@@ -6,7 +6,6 @@ using Engine.Documents;
 using Engine.Platform;
 using Scorecard.WindowTests.Harness;
 using Xunit.Abstractions;
-using MenuType = vk.plov.menu.Type;
 
 namespace Scorecard.WindowTests;
 
@@ -257,18 +256,7 @@ public sealed class KilledRoundHarness(ITestOutputHelper output)
         SceneDocuments.RegisterAll(run.Scenes);
         Assert.True(SceneDocuments.Start(run.Scenes, "main"));
         run.StepSeconds(1);
-        var games = GameManager.Instance;
-        games.StartNewGame();
-        for (var p = 0; p < PLAYERS; p++)
-        {
-            games.AddPlayerToCurrent();
-        }
-        for (var h = 0; h < HOLES; h++)
-        {
-            games.AddHoleToCurrent();
-        }
-        games.SetCurrentPlayer(0);
-        vk.plov.menu.MenuManager.Instance.SetCurrentMenu(MenuType.CurrentGame);
+        Scorecard.Tests.scenes.NewGame.OnScoreCard(PLAYERS, HOLES);
         run.StepSeconds(1.5);
         var names = Enumerable.Range(0, PLAYERS).Select(p => $"btn-player-{p:00}")
             .Concat(Enumerable.Range(1, HOLES).SelectMany(h => new[] { $"row-hole-{h:00}/btn-stroke-add", $"row-hole-{h:00}/btn-stroke-remove" }));

@@ -38,13 +38,6 @@ public abstract class CommandLineTest : IDisposable
         _disposed = true;
         Out.Dispose();
         Err.Dispose();
-        try
-        {
-            Directory.Delete(Root, recursive: true);
-        }
-        catch (IOException)
-        {
-            // A file a run still holds open; the temporary folder is the system's to clear.
-        }
+        TemporaryFolder.Remove(Root);
     }
 }
