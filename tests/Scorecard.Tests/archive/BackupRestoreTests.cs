@@ -66,6 +66,42 @@ public sealed class BackupRestoreTests : IDisposable
     }
 
     [Fact]
+    public void A_backup_restored_into_an_empty_folder_brings_its_courses_to_the_wizard()
+    {
+        var source = Folder("source", [ArchiveFixture.OnCourse(0, "Links", [4, 5, 4], "Ann: 4 5 4"), ArchiveFixture.OnCourse(1, "Park", [3, 3], "Bob: 3 3")], 2);
+        using (var archive = GameArchive.Open(Archive.PathIn(source)))
+        {
+            archive.PutCourse(new Course("Moor", 5, null, new DateTime(2026, 11, 1, 0, 0, 0, DateTimeKind.Utc)));
+        }
+        var file = Path.Combine(_root, "games.backup");
+        var target = Path.Combine(_root, "new");
+
+        Assert.Equal((0, 0), (Cli("backup", file, "--data-dir", source).Code, Cli("restore", file, "--data-dir", target).Code));
+
+        using var app = new scenes.MainSceneRun(dataDir: target, beforeStart: run =>
+        {
+            _ = GameManager.Instance;
+            Archive.Start(PersistentData.GetGameData());
+        });
+        try
+        {
+            Archive.Flush();
+            app.Settle();
+            app.Click("btn-start");
+            app.Click("btn-players-add");
+            app.Click("btn-next");
+            app.Click("btn-next");
+            Assert.Equal(
+                ["Park · 2", "Links · 3", "Moor · 5"],
+                [app.Text("courses/list/btn-course-00/txt-label"), app.Text("courses/list/btn-course-01/txt-label"), app.Text("courses/list/btn-course-02/txt-label")]);
+        }
+        finally
+        {
+            Archive.Close();
+        }
+    }
+
+    [Fact]
     public void A_restore_over_overlapping_games_keeps_every_game_exactly_once_and_the_slots_as_they_are()
     {
         var file = Path.Combine(_root, "games.backup");

@@ -189,6 +189,41 @@ public sealed class GameArchiveTests : IDisposable
         Assert.Equal(["P4, Q", "P3", "Q"], page.Take(3).Select(r => r.Winners));
     }
 
+    // A file as the version before courses had a folded key: names unique only in their exact case, par always given.
+    private string CoursesOfEarlierVersion(string name, string rows)
+    {
+        var path = Path.Combine(_f.Folder, name);
+        using var old = new SqliteConnection($"Data Source={path};Pooling=False");
+        old.Open();
+        ArchiveSchema.Migrate(old, upTo: ArchiveSchema.COURSES_BY_KEY - 1);
+        using var insert = old.CreateCommand();
+        insert.CommandText = "INSERT INTO courses(name, par, used_utc) VALUES " + rows + ";";
+        insert.ExecuteNonQuery();
+        return path;
+    }
+
+    private static string[] Lines(IEnumerable<Course> courses) =>
+        [.. courses.Select(c => $"{c.Name} {c.Holes} {(c.Par is null ? "-" : GameArchive.Text(c.Par))}")];
+
+    [Fact]
+    public void Courses_of_an_earlier_version_become_one_per_name_in_any_case_and_merge_from_an_earlier_backup()
+    {
+        var path = CoursesOfEarlierVersion("v2.db", "('Links', '[3,4,3]', 1000), ('LINKS', '[4,4,4]', 2000), ('Park', '[3,3]', 500), ('Bad', '[x]', 900), ('Empty', '[]', 900), ('Far', '[3]', -5)");
+        var backup = CoursesOfEarlierVersion("v2-backup.db", "('links', '[5,5,5]', 3000), ('Moor', '[4]', 100), ('moor', '[3]', 50)");
+
+        using var archive = GameArchive.Open(path);
+        Assert.Equal(["LINKS 3 [4,4,4]", "Park 2 [3,3]"], Lines(archive.Courses()));
+
+        // A backup of the earlier version is read as it is and merged by the same rules.
+        using (var old = GameArchive.Open(backup, readOnly: true))
+        {
+            archive.MergeFrom(old);
+        }
+        Assert.Equal(["links 3 [5,5,5]", "Park 2 [3,3]", "Moor 1 [4]"], Lines(archive.Courses()));
+        archive.Follow([ArchiveFixture.OnCourse(0, "LiNkS", [4, 4, 4], "Ann: 4 4 4")]);
+        Assert.Equal(["LiNkS 3 [4,4,4]", "Park 2 [3,3]", "Moor 1 [4]"], Lines(archive.Courses()));
+    }
+
     [Fact]
     public void A_file_of_an_earlier_version_is_brought_up_with_its_games_searchable()
     {
