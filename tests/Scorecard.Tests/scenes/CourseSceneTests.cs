@@ -1,8 +1,8 @@
 using System.Text.Json;
 using vk.plov.archive;
 using vk.plov.courses;
-using Course = vk.plov.courses.Course;
 using vk.plov.menu;
+using Course = vk.plov.courses.Course;
 using MenuType = vk.plov.menu.Type;
 
 namespace Scorecard.Tests.scenes;
