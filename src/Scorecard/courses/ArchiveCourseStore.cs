@@ -241,7 +241,7 @@ public sealed class ArchiveCourseStore : ICourseStore
         for (var i = 0; i < courses.Length; i++)
         {
             var c = courses[i];
-            var used = c.used > 0 && GameArchive.TryTime(c.used, out var t) ? t : now.AddMilliseconds(-i);
+            var used = c.used > 0 && c.used < MaxMilliseconds ? DateTime.UnixEpoch.AddMilliseconds(c.used) : now.AddMilliseconds(-i);
             var course = new Stored(c.name!.Trim(), c.holes, c.par is { Length: > 0 } p ? p : null, used);
             if (Find(course.Name) is null)
             {
@@ -261,12 +261,15 @@ public sealed class ArchiveCourseStore : ICourseStore
         }
     }
 
+    // Times as the archive keeps them, worked out here: the main thread touches nothing of the database.
+    private static readonly long MaxMilliseconds = (long)(DateTime.MaxValue - DateTime.UnixEpoch).TotalMilliseconds - 1;
+
     private void Save()
     {
         _written++;
         var data = new CoursesData
         {
-            courses = [.. _courses.Select(c => new CourseData { name = c.Name, holes = c.Holes, par = c.Par ?? [], used = GameArchive.Milliseconds(c.UsedUtc) })],
+            courses = [.. _courses.Select(c => new CourseData { name = c.Name, holes = c.Holes, par = c.Par ?? [], used = (long)(c.UsedUtc - DateTime.UnixEpoch).TotalMilliseconds })],
             removed = [.. _removed],
         };
         if (!_file.Save(data))
