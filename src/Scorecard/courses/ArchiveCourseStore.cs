@@ -37,6 +37,9 @@ public sealed class ArchiveCourseStore : ICourseStore
     private int _sent;
     private int _written;
 
+    // The worker deletes the file it merged unless the main thread wrote it since; this keeps the two apart.
+    private readonly Lock _fileGate = new();
+
     public ArchiveCourseStore()
     {
         _courses = [];
@@ -168,6 +171,15 @@ public sealed class ArchiveCourseStore : ICourseStore
         Archive.Courses(archive =>
         {
             archive.ChangeCourses(put, removed, newestWins: true);
+            // The table holds all the file did: the file goes at once (a run may end before the
+            // main thread hears of it; a later start would merge it again, which changes nothing).
+            lock (_fileGate)
+            {
+                if (written == _written)
+                {
+                    Discard();
+                }
+            }
             return archive.Courses(CourseFileStore.MAX_COURSES);
         }, result => Done(sent, result, written));
     }
@@ -200,10 +212,8 @@ public sealed class ArchiveCourseStore : ICourseStore
                 Send();
                 return;
             }
-            // The table holds all the file did: the file goes (a later start would merge it again,
-            // which changes nothing, should this fail).
+            // The table holds all the file did (and the worker deleted the file).
             _pending = false;
-            Discard();
         }
         if (sent != _sent || _pending)
         {
@@ -235,21 +245,9 @@ public sealed class ArchiveCourseStore : ICourseStore
 
     private void Read(CoursesData data)
     {
-        // A course of an earlier file has no time: the file's order stands, just before now.
-        var now = Application.Platform.Now.ToUniversalTime();
-        var courses = data.courses ?? [];
-        for (var i = 0; i < courses.Length; i++)
-        {
-            var c = courses[i];
-            var used = c.used > 0 && c.used < MaxMilliseconds ? DateTime.UnixEpoch.AddMilliseconds(c.used) : now.AddMilliseconds(-i);
-            var course = new Stored(c.name!.Trim(), c.holes, c.par is { Length: > 0 } p ? p : null, used);
-            if (Find(course.Name) is null)
-            {
-                _courses.Add(course);
-            }
-        }
-        _courses = [.. _courses.OrderByDescending(c => c.UsedUtc)];
-        foreach (var name in data.removed ?? [])
+        var (courses, removed) = FromData(data, Application.Platform.Now.ToUniversalTime());
+        _courses = courses;
+        foreach (var name in removed)
         {
             Remember(name);
         }
@@ -261,10 +259,60 @@ public sealed class ArchiveCourseStore : ICourseStore
         }
     }
 
+    /// <summary>
+    /// The courses of the courses file in <paramref name="dataFolder"/> and the names it says were
+    /// removed, read without changing it (a backup of a folder whose archive was behind); null
+    /// when it holds none or is no valid file.
+    /// </summary>
+    public static (List<Stored> Courses, List<string> Removed)? ReadFileIn(string dataFolder)
+    {
+        var stored = BoundedFile.ReadText(Path.Combine(dataFolder, CourseFileStore.FOLDER, CourseFileStore.FILE));
+        if (stored.Status != ReadStatus.Read || string.IsNullOrWhiteSpace(stored.Text))
+        {
+            return null;
+        }
+        var data = new CoursesData();
+        try
+        {
+            JsonRecord.FromJsonOverwrite(stored.Text, data);
+        }
+        catch (FormatException)
+        {
+            return null;
+        }
+        return CourseFileStore.Check(data) is null ? FromData(data, DateTime.UtcNow) : null;
+    }
+
+    private static (List<Stored>, List<string>) FromData(CoursesData data, DateTime now)
+    {
+        // A course of an earlier file has no time: the file's order stands, just before now.
+        var result = new List<Stored>();
+        var courses = data.courses ?? [];
+        for (var i = 0; i < courses.Length; i++)
+        {
+            var c = courses[i];
+            var used = c.used > 0 && c.used < MaxMilliseconds ? DateTime.UnixEpoch.AddMilliseconds(c.used) : now.AddMilliseconds(-i);
+            var course = new Stored(c.name!.Trim(), c.holes, c.par is { Length: > 0 } p ? p : null, used);
+            if (!result.Any(r => CourseName.Same(r.Name, course.Name)))
+            {
+                result.Add(course);
+            }
+        }
+        return ([.. result.OrderByDescending(c => c.UsedUtc)], [.. data.removed ?? []]);
+    }
+
     // Times as the archive keeps them, worked out here: the main thread touches nothing of the database.
     private static readonly long MaxMilliseconds = (long)(DateTime.MaxValue - DateTime.UnixEpoch).TotalMilliseconds - 1;
 
     private void Save()
+    {
+        lock (_fileGate)
+        {
+            SaveLocked();
+        }
+    }
+
+    private void SaveLocked()
     {
         _written++;
         var data = new CoursesData

@@ -72,7 +72,13 @@ public sealed class BackupRestoreTests : IDisposable
         using (var archive = GameArchive.Open(Archive.PathIn(source)))
         {
             archive.PutCourse(new Course("Moor", 5, null, new DateTime(2026, 11, 1, 0, 0, 0, DateTimeKind.Utc)));
+            archive.PutCourse(new Course("Fen", 2, null, new DateTime(2026, 10, 1, 0, 0, 0, DateTimeKind.Utc)));
         }
+        // Changes the courses file kept while the archive was behind go into the backup too.
+        Directory.CreateDirectory(Path.Combine(source, vk.plov.courses.CourseFileStore.FOLDER));
+        File.WriteAllText(
+            Path.Combine(source, vk.plov.courses.CourseFileStore.FOLDER, vk.plov.courses.CourseFileStore.FILE),
+            """{"courses": [{"name": "Heath", "holes": 1, "par": [3]}], "removed": ["MOOR"]}""");
         var file = Path.Combine(_root, "games.backup");
         var target = Path.Combine(_root, "new");
 
@@ -92,8 +98,8 @@ public sealed class BackupRestoreTests : IDisposable
             app.Click("btn-next");
             app.Click("btn-next");
             Assert.Equal(
-                ["Park · 2", "Links · 3", "Moor · 5"],
-                [app.Text("courses/list/btn-course-00/txt-label"), app.Text("courses/list/btn-course-01/txt-label"), app.Text("courses/list/btn-course-02/txt-label")]);
+                ["Heath · 1", "Park · 2", "Links · 3", "Fen · 2"],
+                [.. Enumerable.Range(0, 4).Select(i => app.Text($"courses/list/btn-course-{i:00}/txt-label"))]);
         }
         finally
         {
