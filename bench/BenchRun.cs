@@ -1,7 +1,6 @@
 using Engine.Core;
 using Engine.Documents;
 using Engine.Platform;
-using vk.plov.menu;
 
 /// <summary>A headless run in a temporary data folder, with the app's assets beside the benchmarks.</summary>
 internal sealed class BenchRun : IDisposable
@@ -53,18 +52,7 @@ internal sealed class BenchRun : IDisposable
             throw new InvalidOperationException("the main scene did not load");
         }
         run.StepSeconds(1);
-        var games = GameManager.Instance;
-        games.StartNewGame();
-        for (var i = 0; i < players; i++)
-        {
-            games.AddPlayerToCurrent();
-        }
-        for (var i = 0; i < holes; i++)
-        {
-            games.AddHoleToCurrent();
-        }
-        games.SetCurrentPlayer(0);
-        MenuManager.Instance.SetCurrentMenu(vk.plov.menu.Type.CurrentGame);
+        Scorecard.Tests.scenes.NewGame.OnScoreCard(players, holes);
         run.StepSeconds(1.5);
     }
 

@@ -10,21 +10,8 @@ namespace Scorecard.Tests;
 /// that runs out of room never stops the app.
 /// </summary>
 [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
-public sealed class StartFailureTests : IDisposable
+public sealed class StartFailureTests() : CommandLineTest("scorecard-fail-")
 {
-    private readonly string _root = Directory.CreateTempSubdirectory("scorecard-fail-").FullName;
-    private readonly StringWriter _out = new();
-    private readonly StringWriter _err = new();
-
-    public void Dispose()
-    {
-        _out.Dispose();
-        _err.Dispose();
-        Directory.Delete(_root, recursive: true);
-    }
-
-    private string Data => Path.Combine(_root, "data");
-
     public static TheoryData<string> Blocked() =>
     [
         "data folder is a file",
@@ -50,7 +37,7 @@ public sealed class StartFailureTests : IDisposable
         Directory.Delete(seed, recursive: true);
         var before = Directory.GetFiles(disk.Path, "*", SearchOption.AllDirectories).ToDictionary(f => f, File.ReadAllText);
         disk.MakeReadOnly();
-        var script = Path.Combine(_root, "script.txt");
+        var script = Path.Combine(Root, "script.txt");
         File.WriteAllLines(script,
         [
             "click btn-last-games", "click btn-record-00", "click btn-continue-game",
@@ -59,9 +46,9 @@ public sealed class StartFailureTests : IDisposable
             "expect-text failure/txt-save-failed-title \"Not saved\"",
         ]);
 
-        var code = Program.Run(["--headless", "--language", "en", "--data-dir", disk.Path, "--script", script], _out, _err);
+        var code = Program.Run(["--headless", "--language", "en", "--data-dir", disk.Path, "--script", script], Out, Err);
 
-        Assert.True(code == 0, _err.ToString() + _out);
+        Assert.True(code == 0, Err.ToString() + Out);
         Assert.Equal(before, Directory.GetFiles(disk.Path, "*", SearchOption.AllDirectories).ToDictionary(f => f, File.ReadAllText));
     }
 
@@ -70,7 +57,7 @@ public sealed class StartFailureTests : IDisposable
     public void A_start_that_cannot_go_on_is_one_line_and_exit_1(string what)
     {
         var data = Data;
-        var script = Path.Combine(_root, "script.txt");
+        var script = Path.Combine(Root, "script.txt");
         File.WriteAllText(script, "frames 1\n");
         switch (what)
         {
@@ -81,7 +68,7 @@ public sealed class StartFailureTests : IDisposable
                 data = "/proc/self";
                 break;
             case "data folder is a link to another user's folder":
-                var theirs = Path.Combine(_root, "theirs");
+                var theirs = Path.Combine(Root, "theirs");
                 Directory.CreateDirectory(theirs);
                 File.SetUnixFileMode(theirs, (UnixFileMode)0x1FF);
                 Chown(theirs, "65534:65534");
@@ -106,11 +93,11 @@ public sealed class StartFailureTests : IDisposable
         }
         var clock = Stopwatch.StartNew();
 
-        var code = Program.Run(["--headless", "--frames", "5", "--data-dir", data, "--script", script], _out, _err);
+        var code = Program.Run(["--headless", "--frames", "5", "--data-dir", data, "--script", script], Out, Err);
 
         Assert.Equal(1, code);
         Assert.True(clock.Elapsed < TimeSpan.FromSeconds(10), $"took {clock.Elapsed}");
-        var line = Assert.Single(_err.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        var line = Assert.Single(Err.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.StartsWith("scorecard: the ", line, StringComparison.Ordinal);
         Assert.Contains(what.StartsWith("data", StringComparison.Ordinal) ? "data folder" : "script", line, StringComparison.Ordinal);
         Assert.DoesNotContain("   at ", line, StringComparison.Ordinal);
@@ -124,7 +111,7 @@ public sealed class StartFailureTests : IDisposable
         Directory.CreateDirectory(Data);
         File.WriteAllText(Path.Combine(Data, folder), "not a folder");
 
-        var code = Program.Run(["--headless", "--frames", "3", "--data-dir", Data], _out, _err);
+        var code = Program.Run(["--headless", "--frames", "3", "--data-dir", Data], Out, Err);
 
         Assert.Equal(0, code);
         Assert.Contains($"The folder {folder} cannot be used", File.ReadAllText(Path.Combine(Data, "log.txt")), StringComparison.Ordinal);
@@ -134,13 +121,13 @@ public sealed class StartFailureTests : IDisposable
     [Fact]
     public void A_script_line_with_control_characters_is_shown_escaped()
     {
-        var script = Path.Combine(_root, "escape.txt");
+        var script = Path.Combine(Root, "escape.txt");
         File.WriteAllText(script, "wait 0.1\nexpect-active \u001b[31mred\u0007 true\n");
 
-        var code = Program.Run(["--headless", "--data-dir", Data, "--script", script], _out, _err);
+        var code = Program.Run(["--headless", "--data-dir", Data, "--script", script], Out, Err);
 
         Assert.Equal(1, code);
-        var printed = _err.ToString();
+        var printed = Err.ToString();
         Assert.Contains("escape.txt:2: expect-active \\x1B[31mred\\x07 true", printed, StringComparison.Ordinal);
         Assert.DoesNotContain(printed.ReplaceLineEndings(""), char.IsControl);
     }
@@ -178,7 +165,7 @@ public sealed class StartFailureTests : IDisposable
         var before = umask(0);
         try
         {
-            Assert.Equal(0, Program.Run(["--headless", "--frames", "1", "--data-dir", Data], _out, _err));
+            Assert.Equal(0, Program.Run(["--headless", "--frames", "1", "--data-dir", Data], Out, Err));
             using var app = new language.AppRun(beforeFirstUse: dataDir => Directory.CreateDirectory(Path.Combine(dataDir, "pdata")));
             GameManager.Instance.StartNewGame();
             GameManager.Instance.AddPlayerToCurrent();

@@ -2,27 +2,8 @@ using Engine.Core;
 
 namespace Scorecard.Tests;
 
-public sealed class StartupTests : IDisposable
+public sealed class StartupTests() : CommandLineTest("scorecard-startup-")
 {
-    private readonly string _root = Directory.CreateTempSubdirectory("scorecard-startup-").FullName;
-    private readonly StringWriter _out = new();
-    private readonly StringWriter _err = new();
-
-    public void Dispose()
-    {
-        _out.Dispose();
-        _err.Dispose();
-        try
-        {
-            Directory.Delete(_root, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
-
-    private string DataDir => Path.Combine(_root, "data");
-
     [Theory]
     [InlineData("--bogus")]
     [InlineData("--headless", "extra")]
@@ -39,48 +20,48 @@ public sealed class StartupTests : IDisposable
     [InlineData("--seed")]
     public void A_bad_command_line_writes_one_error_line_and_gives_2(params string[] args)
     {
-        var code = Program.Run(args, _out, _err);
+        var code = Program.Run(args, Out, Err);
 
         Assert.Equal(2, code);
-        var lines = _err.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        var lines = Err.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Single(lines);
         Assert.StartsWith("scorecard: ", lines[0], StringComparison.Ordinal);
-        Assert.False(Directory.Exists(DataDir));
+        Assert.False(Directory.Exists(Data));
     }
 
     [Fact]
     public void Help_lists_every_option_and_gives_0()
     {
-        var code = Program.Run(["--help"], _out, _err);
+        var code = Program.Run(["--help"], Out, Err);
 
         Assert.Equal(0, code);
         foreach (var option in new[] { "--data-dir", "--screen", "--language", "--font", "--scene", "--headless", "--frames", "--script", "--seed", "--help" })
         {
-            Assert.Contains(option, _out.ToString(), StringComparison.Ordinal);
+            Assert.Contains(option, Out.ToString(), StringComparison.Ordinal);
         }
-        Assert.Equal("", _err.ToString());
+        Assert.Equal("", Err.ToString());
     }
 
     [Fact]
     public void Options_are_read_with_their_defaults()
     {
-        var script = Path.Combine(_root, "s.txt");
+        var script = Path.Combine(Root, "s.txt");
         File.WriteAllText(script, "wait 1\n");
 
         // A start without arguments skips the parser: its options must be the parser's for an empty line.
-        Assert.Equal(0, Program.Parse([], _out, _err, out var none));
+        Assert.Equal(0, Program.Parse([], Out, Err, out var none));
         Assert.Equal(new Startup.Options(), none);
 
-        Assert.Equal(0, Program.Parse(["--headless", "--data-dir", "d"], _out, _err, out var plain));
+        Assert.Equal(0, Program.Parse(["--headless", "--data-dir", "d"], Out, Err, out var plain));
         Assert.Equal(new Startup.Options { Headless = true, DataDir = "d" }, plain);
         Assert.Equal(1080, plain!.ScreenWidth);
         Assert.Equal(1920, plain.ScreenHeight);
         Assert.Null(plain.Frames);
         Assert.Null(plain.Seed);
 
-        Assert.Equal(0, Program.Parse(["--screen", "720X1280", "--frames", "0", "--language", "pt-BR", "--scene", "main", "--script", script], _out, _err, out var all));
+        Assert.Equal(0, Program.Parse(["--screen", "720X1280", "--frames", "0", "--language", "pt-BR", "--scene", "main", "--script", script], Out, Err, out var all));
         Assert.Equal((720, 1280, 0L, "pt-BR", "main", script, false), (all!.ScreenWidth, all.ScreenHeight, all.Frames, all.Language, all.Scene, all.Script, all.Headless));
-        Assert.Equal(0, Program.Parse(["--seed", "-42"], _out, _err, out var seeded));
+        Assert.Equal(0, Program.Parse(["--seed", "-42"], Out, Err, out var seeded));
         Assert.Equal(-42, seeded!.Seed);
     }
 
@@ -99,7 +80,7 @@ public sealed class StartupTests : IDisposable
     [InlineData("ja", "en")]
     public void The_language_option_takes_the_app_keys_and_culture_names(string option, string expected)
     {
-        Assert.Equal(0, Program.Parse(["--language", option], _out, _err, out var options));
+        Assert.Equal(0, Program.Parse(["--language", option], Out, Err, out var options));
         using var app = new language.AppRun(options!.Language!);
 
         Assert.Equal(expected, vk.plov.language.LanguageManager.Instance.Current.key);
@@ -108,14 +89,14 @@ public sealed class StartupTests : IDisposable
     [Fact]
     public void A_headless_run_creates_the_data_files_logs_the_language_and_gives_0()
     {
-        var code = Program.Run(["--headless", "--frames", "1", "--data-dir", DataDir, "--language", "nl-NL"], _out, _err);
+        var code = Program.Run(["--headless", "--frames", "1", "--data-dir", Data, "--language", "nl-NL"], Out, Err);
 
         Assert.Equal(0, code);
-        var pdata = Path.Combine(DataDir, "pdata");
+        var pdata = Path.Combine(Data, "pdata");
         Assert.Equal(10, Directory.GetFiles(pdata, "game_*.json").Length);
         Assert.All(Directory.GetFiles(pdata), f => Assert.Equal(0, new FileInfo(f).Length));
-        Assert.True(File.Exists(Path.Combine(DataDir, "pdata_lang", "language.json")));
-        Assert.Contains("Language: ne (Nederlands)", File.ReadAllText(Path.Combine(DataDir, "log.txt")), StringComparison.Ordinal);
+        Assert.True(File.Exists(Path.Combine(Data, "pdata_lang", "language.json")));
+        Assert.Contains("Language: ne (Nederlands)", File.ReadAllText(Path.Combine(Data, "log.txt")), StringComparison.Ordinal);
     }
 
     [Fact]
@@ -126,7 +107,7 @@ public sealed class StartupTests : IDisposable
 
         var code = Startup.Run(new Startup.Options
         {
-            DataDir = DataDir,
+            DataDir = Data,
             Frames = 3,
             Language = "sv-SE",
             ScreenWidth = 400,
@@ -134,7 +115,7 @@ public sealed class StartupTests : IDisposable
             Backend = backend,
             LogToConsole = false,
             LogSinks = [logs],
-        }, _err);
+        }, Err);
 
         Assert.Equal(0, code);
         Assert.Equal(1.0, backend.Now);
@@ -146,12 +127,12 @@ public sealed class StartupTests : IDisposable
     [Fact]
     public void An_unknown_scene_or_an_unusable_data_folder_is_reported()
     {
-        Assert.Equal(2, Program.Run(["--headless", "--frames", "1", "--data-dir", DataDir, "--scene", "nowhere"], _out, _err));
-        Assert.Contains("nowhere", _err.ToString(), StringComparison.Ordinal);
+        Assert.Equal(2, Program.Run(["--headless", "--frames", "1", "--data-dir", Data, "--scene", "nowhere"], Out, Err));
+        Assert.Contains("nowhere", Err.ToString(), StringComparison.Ordinal);
 
-        var file = Path.Combine(_root, "a-file");
+        var file = Path.Combine(Root, "a-file");
         File.WriteAllText(file, "");
-        Assert.Equal(1, Program.Run(["--headless", "--frames", "1", "--data-dir", file], _out, _err));
+        Assert.Equal(1, Program.Run(["--headless", "--frames", "1", "--data-dir", file], Out, Err));
     }
 
     [Theory]
@@ -159,12 +140,12 @@ public sealed class StartupTests : IDisposable
     [InlineData("wait 0.1\nexpect-active /no/such/object true\n", 1)]
     public void A_script_decides_the_exit_code_and_ends_the_run(string script, int expected)
     {
-        var file = Path.Combine(_root, "check.txt");
+        var file = Path.Combine(Root, "check.txt");
         File.WriteAllText(file, script);
 
-        var code = Program.Run(["--headless", "--data-dir", DataDir, "--script", file], _out, _err);
+        var code = Program.Run(["--headless", "--data-dir", Data, "--script", file], Out, Err);
 
         Assert.Equal(expected, code);
-        Assert.Equal(expected == 1, _err.ToString().Contains("check.txt:2", StringComparison.Ordinal));
+        Assert.Equal(expected == 1, Err.ToString().Contains("check.txt:2", StringComparison.Ordinal));
     }
 }

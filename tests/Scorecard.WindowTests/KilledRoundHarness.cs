@@ -6,7 +6,6 @@ using Engine.Documents;
 using Engine.Platform;
 using Scorecard.WindowTests.Harness;
 using Xunit.Abstractions;
-using MenuType = vk.plov.menu.Type;
 
 namespace Scorecard.WindowTests;
 
@@ -186,19 +185,19 @@ public sealed class KilledRoundHarness(ITestOutputHelper output)
 
     private static void WaitReady(Process app, string ready, string root, int run)
     {
-        var clock = Stopwatch.StartNew();
-        while (!File.Exists(ready) || new FileInfo(ready).Length == 0)
+        var shown = Deadline.Poll(() => File.Exists(ready) && new FileInfo(ready).Length > 0, 60, () =>
         {
-            if (app.HasExited)
-            {
-                app.WaitForExit();
-                Thread.Sleep(200);
-                var log = Path.Combine(root, $"run-{run}.log");
-                Assert.Fail($"start {run} ended ({app.ExitCode}) before its round was ready: {(File.Exists(log) ? File.ReadAllText(log) : "")}");
-            }
-            Assert.True(clock.Elapsed.TotalSeconds < 60, $"start {run} was not ready within 60 s");
             Thread.Sleep(20);
+            return !app.HasExited;
+        });
+        if (!shown && app.HasExited)
+        {
+            app.WaitForExit();
+            var log = Path.Combine(root, $"run-{run}.log");
+            _ = Deadline.Poll(() => File.Exists(log), 5); // its error output is written once drained
+            Assert.Fail($"start {run} ended ({app.ExitCode}) before its round was ready: {(File.Exists(log) ? File.ReadAllText(log) : "")}");
         }
+        Assert.True(shown, $"start {run} was not ready within 60 s");
     }
 
     private static bool Tap(string window, (int X, int Y) at) =>
@@ -252,49 +251,23 @@ public sealed class KilledRoundHarness(ITestOutputHelper output)
     /// <summary>Where the taps go: the centres of the player buttons and stroke buttons, laid out by the real scene headless.</summary>
     private static Dictionary<string, Vector2> ScreenTargets()
     {
-        var root = Directory.CreateTempSubdirectory("scorecard-layout-").FullName;
-        try
+        using var booted = new BootedRun(new HeadlessBackend(), new RunSetup { Prefix = "scorecard-layout-", AppAssembly = typeof(Startup).Assembly });
+        var run = booted.Run;
+        SceneDocuments.RegisterAll(run.Scenes);
+        Assert.True(SceneDocuments.Start(run.Scenes, "main"));
+        run.StepSeconds(1);
+        Scorecard.Tests.scenes.NewGame.OnScoreCard(PLAYERS, HOLES);
+        run.StepSeconds(1.5);
+        var names = Enumerable.Range(0, PLAYERS).Select(p => $"btn-player-{p:00}")
+            .Concat(Enumerable.Range(1, HOLES).SelectMany(h => new[] { $"row-hole-{h:00}/btn-stroke-add", $"row-hole-{h:00}/btn-stroke-remove" }));
+        var objects = run.Scenes.AllRoots().SelectMany(r => r.SelfAndDescendants()).Where(o => o.ActiveInHierarchy).ToList();
+        return names.ToDictionary(n => n, n =>
         {
-            using var run = Runtime.Boot(new BootOptions
-            {
-                AppAssembly = typeof(Startup).Assembly,
-                DataDir = root,
-                Backend = new HeadlessBackend(),
-                Platform = new TestPlatform(),
-                LogToConsole = false,
-                LogToFile = false,
-            });
-            SceneDocuments.RegisterAll(run.Scenes);
-            Assert.True(SceneDocuments.Start(run.Scenes, "main"));
-            run.StepSeconds(1);
-            var games = GameManager.Instance;
-            games.StartNewGame();
-            for (var p = 0; p < PLAYERS; p++)
-            {
-                games.AddPlayerToCurrent();
-            }
-            for (var h = 0; h < HOLES; h++)
-            {
-                games.AddHoleToCurrent();
-            }
-            games.SetCurrentPlayer(0);
-            vk.plov.menu.MenuManager.Instance.SetCurrentMenu(MenuType.CurrentGame);
-            run.StepSeconds(1.5);
-            var names = Enumerable.Range(0, PLAYERS).Select(p => $"btn-player-{p:00}")
-                .Concat(Enumerable.Range(1, HOLES).SelectMany(h => new[] { $"row-hole-{h:00}/btn-stroke-add", $"row-hole-{h:00}/btn-stroke-remove" }));
-            var objects = run.Scenes.AllRoots().SelectMany(r => r.SelfAndDescendants()).Where(o => o.ActiveInHierarchy).ToList();
-            return names.ToDictionary(n => n, n =>
-            {
-                var o = objects.Single(x => x.Path.EndsWith("/" + n, StringComparison.Ordinal));
-                var centre = o.Transform.WorldRect.Center;
-                Assert.True(Engine.Events.EventSystem.Current!.RaycastTop(centre).ScreenObject?.Path.StartsWith(o.Path, StringComparison.Ordinal) == true, $"{n} is not the topmost object at its centre");
-                return centre;
-            });
-        }
-        finally
-        {
-            Directory.Delete(root, recursive: true);
-        }
+            var o = objects.Single(x => x.Path.EndsWith("/" + n, StringComparison.Ordinal));
+            var centre = o.Transform.WorldRect.Center;
+            Assert.True(Engine.Events.EventSystem.Current!.RaycastTop(centre).ScreenObject?.Path.StartsWith(o.Path, StringComparison.Ordinal) == true, $"{n} is not the topmost object at its centre");
+            return centre;
+        });
     }
 
     private static (int[,] Strokes, int Current) ReadKept(string data)

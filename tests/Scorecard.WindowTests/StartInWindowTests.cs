@@ -8,30 +8,17 @@ namespace Scorecard.WindowTests;
 /// either side ends with one line, whichever side failed first.
 /// </summary>
 [Collection(WindowCollection.Name)]
-public sealed class StartInWindowTests : IDisposable
+public sealed class StartInWindowTests() : CommandLineTest("scorecard-start-")
 {
-    private readonly string _root = Directory.CreateTempSubdirectory("scorecard-start-").FullName;
-    private readonly StringWriter _out = new();
-    private readonly StringWriter _err = new();
-
-    public void Dispose()
-    {
-        _out.Dispose();
-        _err.Dispose();
-        Directory.Delete(_root, recursive: true);
-    }
-
-    private string Data => Path.Combine(_root, "data");
-
     private static string Scripts([System.Runtime.CompilerServices.CallerFilePath] string here = "") =>
         Path.Combine(Path.GetDirectoryName(here)!, "..", "scripts");
 
     [WindowFact]
     public void The_default_start_plays_a_whole_game_from_the_logo()
     {
-        var code = Program.Run(["--data-dir", Data, "--script", Path.Combine(Scripts(), "whole-game.txt")], _out, _err);
+        var code = Program.Run(["--data-dir", Data, "--script", Path.Combine(Scripts(), "whole-game.txt")], Out, Err);
 
-        Assert.True(code == 0, $"exit {code}:\n{_err}");
+        Assert.True(code == 0, $"exit {code}:\n{Err}");
         Assert.True(File.Exists(Path.Combine(Data, "pdata", "game_00.json")), "the game was not saved");
         var log = File.ReadAllText(Path.Combine(Data, "log.txt"));
         Assert.DoesNotContain("[error]", log, StringComparison.Ordinal);
@@ -65,7 +52,7 @@ public sealed class StartInWindowTests : IDisposable
                 break;
             case "font is not a font":
             case "font is not a font and data folder is a file":
-                var font = Path.Combine(_root, "font.ttf");
+                var font = Path.Combine(Root, "font.ttf");
                 File.WriteAllText(font, "not a font at all");
                 args.AddRange(["--font", font, "--scene", "main"]);
                 if (what.EndsWith("file", StringComparison.Ordinal))
@@ -75,11 +62,11 @@ public sealed class StartInWindowTests : IDisposable
                 break;
         }
 
-        var code = Program.Run(args, _out, _err);
+        var code = Program.Run(args, Out, Err);
 
         Assert.Equal(exit, code);
-        var line = Assert.Single(_err.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        var line = Assert.Single(Err.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.Contains(said, line, StringComparison.Ordinal);
-        Assert.DoesNotContain("   at ", _err.ToString(), StringComparison.Ordinal);
+        Assert.DoesNotContain("   at ", Err.ToString(), StringComparison.Ordinal);
     }
 }

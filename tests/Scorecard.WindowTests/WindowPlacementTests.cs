@@ -126,14 +126,14 @@ public sealed class WindowPlacementTests : IDisposable
         return (int.Parse(parts[0], CultureInfo.InvariantCulture), int.Parse(parts[1], CultureInfo.InvariantCulture));
     }
 
-    private static void WaitFor(Func<bool> condition, string what)
+    private static void WaitFor(Func<bool> condition, string what) =>
+        Assert.True(Deadline.Poll(condition, Patience.TotalSeconds, Pause), "gave up waiting for " + what);
+
+    // Between two looks at the display or the data folder.
+    private static bool Pause()
     {
-        var clock = Stopwatch.StartNew();
-        while (!condition())
-        {
-            Assert.True(clock.Elapsed < Patience, "gave up waiting for " + what);
-            Thread.Sleep(50);
-        }
+        Thread.Sleep(50);
+        return true;
     }
 
     private static string Xdo(params string[] args)
@@ -228,21 +228,18 @@ public sealed class WindowPlacementTests : IDisposable
         /// <summary>The X window id, once the window shows.</summary>
         public string Window()
         {
-            var clock = Stopwatch.StartNew();
-            while (true)
+            string? found = null;
+            var shown = Deadline.Poll(() =>
             {
                 var info = new ProcessStartInfo("xdotool", ["search", "--onlyvisible", "--class", Startup.PACKAGE_IDENTIFIER]) { RedirectStandardOutput = true };
                 using var search = Process.Start(info)!;
-                var found = search.StandardOutput.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries).LastOrDefault();
+                found = search.StandardOutput.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries).LastOrDefault();
                 search.WaitForExit();
-                if (found is not null)
-                {
-                    return found.Trim();
-                }
-                Assert.False(_process.HasExited, "the app ended before its window showed:\n" + Log);
-                Assert.True(clock.Elapsed < Patience, "no window of class " + Startup.PACKAGE_IDENTIFIER + " showed:\n" + Log);
-                Thread.Sleep(50);
-            }
+                return found is not null;
+            }, Patience.TotalSeconds, () => !_process.HasExited && Pause());
+            Assert.False(!shown && _process.HasExited, "the app ended before its window showed:\n" + Log);
+            Assert.True(shown, "no window of class " + Startup.PACKAGE_IDENTIFIER + " showed:\n" + Log);
+            return found!.Trim();
         }
 
         public void WaitForExit() => Assert.True(_process.WaitForExit(Patience), "the app did not end on Ctrl+Q:\n" + Log);

@@ -91,13 +91,6 @@ public class BootedRun : IDisposable
         _disposed = true;
         Run.Dispose();
         Runtime.RethrowHookExceptions = false;
-        try
-        {
-            Directory.Delete(Root, recursive: true);
-        }
-        catch (IOException)
-        {
-            // A file a test still holds open; the temporary folder is the system's to clear.
-        }
+        TemporaryFolder.Remove(Root);
     }
 }

@@ -1,23 +1,12 @@
 namespace Scorecard.Tests.Documents;
 
 /// <summary>The app run headless from its first scene with an automation script, as --script does it.</summary>
-public sealed class ScriptedRunTests : IDisposable
+public sealed class ScriptedRunTests() : CommandLineTest("scorecard-scripted-")
 {
-    private readonly string _root = Directory.CreateTempSubdirectory("scorecard-scripted-").FullName;
-    private readonly StringWriter _out = new();
-    private readonly StringWriter _err = new();
-
-    public void Dispose()
-    {
-        _out.Dispose();
-        _err.Dispose();
-        Directory.Delete(_root, recursive: true);
-    }
-
     [Fact]
     public void A_script_plays_the_start_of_a_game_through_the_real_controls()
     {
-        var script = Path.Combine(_root, "new-game.txt");
+        var script = Path.Combine(Root, "new-game.txt");
         File.WriteAllText(script, """
             # the logo hands over to main, whose title screen comes in
             expect-active /canvas/screens/title true
@@ -34,9 +23,9 @@ public sealed class ScriptedRunTests : IDisposable
             expect-text txt-players-count "2"
             """);
 
-        var code = Program.Run(["--headless", "--data-dir", Path.Combine(_root, "data"), "--script", script], _out, _err);
+        var code = Program.Run(["--headless", "--data-dir", Data, "--script", script], Out, Err);
 
-        Assert.True(code == 0, _err.ToString());
+        Assert.True(code == 0, Err.ToString());
     }
 
     /// <summary>The whole-game script in tests/scripts (CI also plays it against the published build).</summary>
@@ -60,11 +49,11 @@ public sealed class ScriptedRunTests : IDisposable
     public void A_script_plays_a_game_saves_it_and_continues_it_from_the_last_games()
     {
         var script = WholeGameScript;
-        var data = Path.Combine(_root, "data");
+        var data = Data;
 
-        var code = Program.Run(["--headless", "--data-dir", data, "--script", script], _out, _err);
+        var code = Program.Run(["--headless", "--data-dir", data, "--script", script], Out, Err);
 
-        Assert.True(code == 0, _err.ToString());
+        Assert.True(code == 0, Err.ToString());
         var saved = File.ReadAllText(Path.Combine(data, "pdata", "game_00.json"));
         Assert.Contains("\"Ann\"", saved, StringComparison.Ordinal);
         Assert.Contains("\"Bob\"", saved, StringComparison.Ordinal);

@@ -136,7 +136,10 @@ public sealed class KillHarness(ITestOutputHelper output)
     private static string Short(string slot) => slot == "" ? "-" : slot[(slot.IndexOf("\"name\": \"", StringComparison.Ordinal) + 9)..].Split('"')[0];
 
     /// <summary>Runs the built app headless on the data folder, under a wrapping command when given ("strace ...", "setpriv ..."); its exit code.</summary>
-    internal static int Run(string data, string[]? wrapper, params string[] args)
+    internal static int Run(string data, string[]? wrapper, params string[] args) => RunTold(data, wrapper, args).Code;
+
+    /// <summary>As <see cref="Run"/>; with what the app wrote on its error output.</summary>
+    internal static (int Code, string Error) RunTold(string data, string[]? wrapper, params string[] args)
     {
         var start = new ProcessStartInfo(wrapper is null ? "dotnet" : wrapper[0])
         {
@@ -165,7 +168,7 @@ public sealed class KillHarness(ITestOutputHelper output)
             throw new TimeoutException($"the app did not end within 60 s ({string.Join(' ', args)})");
         }
         Task.WaitAll(drainOut, drainErr);
-        return process.ExitCode;
+        return (process.ExitCode, drainErr.Result);
     }
 
     /// <summary>A script that plays a one-player game of two holes named <paramref name="name"/> and saves it.</summary>

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
 using Xunit.Abstractions;
@@ -13,8 +12,6 @@ namespace Scorecard.Tests.pdata;
 /// </summary>
 public sealed class TwoCopiesTests(ITestOutputHelper output)
 {
-    private static string App => Path.Combine(AppContext.BaseDirectory, "Scorecard.dll");
-
     [Fact]
     public void Two_copies_started_together_lose_no_game_and_the_refused_one_says_so()
     {
@@ -35,7 +32,7 @@ public sealed class TwoCopiesTests(ITestOutputHelper output)
                     File.WriteAllText(path, KillHarness.SaveScript(name));
                     return path;
                 }).ToArray();
-                var copies = scripts.Select(s => Task.Run(() => Run(data, s))).ToArray();
+                var copies = scripts.Select(s => Task.Run(() => KillHarness.RunTold(data, null, "--script", s))).ToArray();
                 var results = copies.Select(c => c.Result).ToArray();
                 for (var i = 0; i < 2; i++)
                 {
@@ -89,24 +86,4 @@ public sealed class TwoCopiesTests(ITestOutputHelper output)
             .Where(r => r.GetProperty("title").GetString() != "")
             .Select(r => r.GetProperty("players")[0].GetProperty("name").GetString()!),
     ];
-
-    private static (int Code, string Error) Run(string data, string script)
-    {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { App, "--headless", "--data-dir", data, "--script", script })
-        {
-            start.ArgumentList.Add(a);
-        }
-        start.Environment["DOTNET_EnableDiagnostics"] = "0";
-        using var process = Process.Start(start)!;
-        var drainOut = process.StandardOutput.ReadToEndAsync();
-        var drainErr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(60_000))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException("a copy did not end within 60 s");
-        }
-        Task.WaitAll(drainOut, drainErr);
-        return (process.ExitCode, drainErr.Result);
-    }
 }

@@ -98,18 +98,7 @@ internal sealed class MainSceneRun : IDisposable
     /// <summary>A game of this size reached as the wizard's start does (first player chosen), on the one-player table.</summary>
     public void OpenScoreCard(int players, int holes)
     {
-        var games = GameManager.Instance;
-        games.StartNewGame();
-        for (var i = 0; i < players; i++)
-        {
-            games.AddPlayerToCurrent();
-        }
-        for (var i = 0; i < holes; i++)
-        {
-            games.AddHoleToCurrent();
-        }
-        games.SetCurrentPlayer(0);
-        vk.plov.menu.MenuManager.Instance.SetCurrentMenu(vk.plov.menu.Type.CurrentGame);
+        NewGame.OnScoreCard(players, holes);
         Settle();
     }
 

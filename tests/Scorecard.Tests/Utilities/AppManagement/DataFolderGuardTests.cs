@@ -61,12 +61,12 @@ public sealed class DataFolderGuardTests
             var asking = new Thread(() => answer = DataFolderGuard.AskToRaise(disk.Path)) { IsBackground = true };
             asking.Start();
             // The main thread runs the raise between frames: frames until the asking side has its answer.
-            var deadline = DateTime.UtcNow.AddSeconds(20);
-            while (asking.IsAlive && DateTime.UtcNow < deadline)
+            _ = Deadline.Poll(() => !asking.IsAlive, 20, () =>
             {
                 run.Run.Step();
                 Thread.Sleep(5);
-            }
+                return true;
+            });
             Assert.True(asking.Join(TimeSpan.FromSeconds(5)));
             Assert.Equal(DataFolderGuard.Answer.Raised, answer);
             Assert.Equal(1, window.Raised);

@@ -50,13 +50,15 @@ public sealed class LogScreenTests : IDisposable
             components: [{ type: Engine.UI.TextLabel }]
         """;
 
-    private readonly HeadlessRun _run = new();
+    private readonly HeadlessRun _run = WithOverlay(new HeadlessRun());
 
-    public LogScreenTests()
+    // The run with the overlay as its log screen's template.
+    private static HeadlessRun WithOverlay(HeadlessRun run)
     {
-        var folder = Path.Combine(_run.AssetsDir, "Resources", "Prefabs", "Generics", "Components");
+        var folder = Path.Combine(run.AssetsDir, "Resources", "Prefabs", "Generics", "Components");
         Directory.CreateDirectory(folder);
         File.WriteAllText(Path.Combine(folder, "LogCanvas.yaml"), Overlay);
+        return run;
     }
 
     public void Dispose() => _run.Dispose();
@@ -111,16 +113,7 @@ public sealed class LogScreenTests : IDisposable
     [InlineData(2070, 45, 58)] // 2070 / 46 = 45 exactly; 2070 / 36 = 57.5, a half: to the even 58
     public void Text_sizes_follow_the_screen_height(int height, float text, float value)
     {
-        using var run = Runtime.Boot(new BootOptions
-        {
-            AppAssembly = typeof(Startup).Assembly,
-            DataDir = _run.DataDir,
-            AssetsDir = _run.AssetsDir,
-            ScreenHeight = height,
-            Backend = new Engine.Platform.HeadlessBackend(),
-            LogToConsole = false,
-            LogToFile = false,
-        });
+        using var run = WithOverlay(new HeadlessRun(screenHeight: height));
         _ = Screen;
         run.Step();
 
