@@ -370,6 +370,17 @@ internal static class Startup
             // once without a window); whatever it still has queued is written before the run ends.
             vk.plov.archive.Archive.Start(PersistentData.GetGameData(), backend is IWindowBackend ? FirstFrameShown.Task : null);
             run.Quitting += vk.plov.archive.Archive.Close;
+            // The courses live in the archive: their store reads its table once the archive is
+            // open, and courses an earlier version kept in their own file go into it then. Made
+            // after the first frame too (the wizard makes it sooner if it is opened sooner).
+            if (backend is IWindowBackend)
+            {
+                FirstFrameShown.Task.ContinueWith(shown => MainThread.Post(() => _ = vk.plov.courses.Courses.Store), TaskScheduler.Default);
+            }
+            else
+            {
+                _ = vk.plov.courses.Courses.Store;
+            }
             // The data folder is held from before the run (see TakeDataFolder) until it ends, so a
             // second copy, or a restore from the command line, waits for this one to end.
             var language = LanguageManager.Instance.Current;

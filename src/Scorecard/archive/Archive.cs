@@ -26,6 +26,7 @@ public static class Archive
     private static volatile string? _problem;
     private static volatile bool _rebuilt;
     private static volatile ArchiveState _state;
+    private static volatile bool _behind;
     private static int _generation;
     private static TaskCompletionSource _closing = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
@@ -158,6 +159,39 @@ public static class Archive
         return result.Task;
     }
 
+    /// <summary>
+    /// Course work on the worker, in order with the games': <paramref name="work"/> runs on the
+    /// writer and <paramref name="done"/> gets its result on the main thread, or null when the
+    /// archive could not do it (it is then behind, as for a game, and says why).
+    /// </summary>
+    public static void Courses(Func<GameArchive, List<Course>> work, Action<List<Course>?> done)
+    {
+        ArgumentNullException.ThrowIfNull(work);
+        ArgumentNullException.ThrowIfNull(done);
+        if (!Started)
+        {
+            done(null);
+            return;
+        }
+        var generation = _generation;
+        Enqueue(() =>
+        {
+            var result = Use(work);
+            MainThread.Post(() =>
+            {
+                // A result of an earlier run is nobody's.
+                if (generation == _generation)
+                {
+                    done(result);
+                }
+            });
+            return Task.CompletedTask;
+        });
+    }
+
+    /// <summary>Raised on the worker when a piece of work succeeds after the archive was behind.</summary>
+    public static event Action? Recovered;
+
     /// <summary>Puts a game back (an undone delete).</summary>
     public static void Put(ArchivedGame game)
     {
@@ -276,12 +310,18 @@ public static class Archive
                 _problem = null;
                 _state = ArchiveState.Fine;
             }
+            if (_behind)
+            {
+                _behind = false;
+                Recovered?.Invoke();
+            }
             return result;
         }
         catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException or ArchiveDamagedException)
         {
             _writer?.Dispose();
             _writer = null;
+            _behind = true;
             _problem = e is SqliteException s ? Reason(s) : e.Message;
             _state = e is SqliteException { SqliteErrorCode: 5 or 6 } ? ArchiveState.Busy
                 : e is SqliteException { SqliteErrorCode: 8 } or UnauthorizedAccessException ? ArchiveState.ReadOnly
@@ -344,8 +384,10 @@ public static class Archive
         _writer = null;
         _problem = null;
         _rebuilt = false;
+        _behind = false;
         _state = ArchiveState.Fine;
         _dataPath = null;
+        Recovered = null;
         _generation++;
     }
 }

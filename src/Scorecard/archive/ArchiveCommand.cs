@@ -76,6 +76,11 @@ internal static class ArchiveCommand
             using (var copy = GameArchive.Open(temporary))
             {
                 copy.Follow(SlotFiles.Games(folder));
+                // So do courses the courses file kept meanwhile.
+                if (vk.plov.courses.ArchiveCourseStore.ReadFileIn(folder) is var (courses, removed))
+                {
+                    copy.ChangeCourses(courses, removed, newestWins: true);
+                }
                 copy.UseRollbackJournal();
                 output.WriteLine($"scorecard backup: {copy.Count()} game(s) and {copy.Courses().Count} course(s) written to {target}.");
             }

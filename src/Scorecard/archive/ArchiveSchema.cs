@@ -11,10 +11,10 @@ namespace vk.plov.archive;
 /// </summary>
 public static class ArchiveSchema
 {
-    private static readonly string[] Steps =
+    private static readonly Step[] Steps =
     [
         // 1: games, their players, and courses.
-        """
+        new("""
         CREATE TABLE games(
             n INTEGER PRIMARY KEY,
             id TEXT NOT NULL UNIQUE,
@@ -43,13 +43,34 @@ public static class ArchiveSchema
             name TEXT PRIMARY KEY,
             par TEXT NOT NULL,
             used_utc INTEGER NOT NULL);
-        """,
+        """),
         // 2: the search looks names up through their folded keys anywhere in a game.
-        """
+        new("""
         ALTER TABLE games ADD COLUMN name_keys TEXT NOT NULL DEFAULT '';
         UPDATE games SET name_keys = coalesce((SELECT group_concat(name_key, char(10)) FROM players WHERE game = games.n), '');
-        """,
+        """),
+        // 3: a course keeps its holes and may have no par (as the wizard keeps it), and its name
+        // is unique without regard to case: earlier rows that differ only by case become one, the
+        // most recently played.
+        new("""
+        CREATE TABLE courses_by_key(
+            key TEXT PRIMARY KEY,
+            name TEXT NOT NULL,
+            holes INTEGER NOT NULL,
+            par TEXT,
+            used_utc INTEGER NOT NULL) WITHOUT ROWID;
+        """, GameArchive.CopyCoursesByKey, """
+        DROP TABLE courses;
+        ALTER TABLE courses_by_key RENAME TO courses;
+        CREATE INDEX courses_by_use ON courses(used_utc DESC);
+        """),
     ];
+
+    /// <summary>The version from which courses have holes, a nullable par and a folded key.</summary>
+    public const int COURSES_BY_KEY = 3;
+
+    // One step: SQL, then optionally work that needs the app's own code (a fold of names), then SQL.
+    private sealed record Step(string Sql, Action<SqliteConnection, SqliteTransaction>? Work = null, string After = "");
 
     /// <summary>The version a file has once every step ran.</summary>
     public static int Version => Steps.Length;
@@ -62,15 +83,21 @@ public static class ArchiveSchema
         for (var v = had; v < Math.Min(Steps.Length, upTo); v++)
         {
             using var transaction = connection.BeginTransaction();
-            using (var command = connection.CreateCommand())
-            {
-                command.Transaction = transaction;
-                command.CommandText = Steps[v] + $"\nPRAGMA user_version = {v + 1};";
-                command.ExecuteNonQuery();
-            }
+            var step = Steps[v];
+            Execute(connection, transaction, step.Sql);
+            step.Work?.Invoke(connection, transaction);
+            Execute(connection, transaction, step.After + $"\nPRAGMA user_version = {v + 1};");
             transaction.Commit();
         }
         return had;
+    }
+
+    private static void Execute(SqliteConnection connection, SqliteTransaction transaction, string sql)
+    {
+        using var command = connection.CreateCommand();
+        command.Transaction = transaction;
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
     }
 
     public static int UserVersion(SqliteConnection connection)

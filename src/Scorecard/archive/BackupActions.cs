@@ -89,6 +89,11 @@ public sealed class BackupActions : Behaviour
                 return;
             }
             FillLastGames();
+            // The wizard lists the courses the backup brought.
+            if (vk.plov.courses.Courses.Store is vk.plov.courses.ArchiveCourseStore courses)
+            {
+                courses.Reload();
+            }
             _Notice?.Show(string.Format(CultureInfo.InvariantCulture, words.GetDictionaryValue("restore-done"), merging.Result, Path.GetFileName(newest)));
         });
     }

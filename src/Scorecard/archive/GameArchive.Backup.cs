@@ -25,7 +25,7 @@ public sealed partial class GameArchive
 
     /// <summary>
     /// Adds every game of <paramref name="other"/> that this archive does not hold (by identity),
-    /// and its courses that have no namesake here, in one transaction; never removes or replaces
+    /// and its courses, each in place of a namesake here used before it, in one transaction; never removes or replaces
     /// a game. Returns the games added.
     /// </summary>
     public int MergeFrom(GameArchive other)
@@ -45,13 +45,10 @@ public sealed partial class GameArchive
                 added++;
             }
         }
+        // A course of both: the one played or kept last wins (never two of one name).
         foreach (var course in other.Courses())
         {
-            using var insert = Command("INSERT INTO courses(name, par, used_utc) VALUES($name, $par, $used) ON CONFLICT(name) DO NOTHING;", transaction);
-            insert.Parameters.AddWithValue("$name", course.Name);
-            insert.Parameters.AddWithValue("$par", Text(course.Par));
-            insert.Parameters.AddWithValue("$used", Milliseconds(course.UsedUtc));
-            insert.ExecuteNonQuery();
+            UpsertCourse(course, transaction, newestWins: true);
         }
         transaction.Commit();
         return added;

@@ -310,17 +310,10 @@ public sealed partial class GameArchive : IDisposable
             insert.Parameters.AddWithValue("$place", places[i]);
             insert.ExecuteNonQuery();
         }
-        if (game.Course is { Length: > 0 } course && game.Par is { Length: > 0 } par)
+        if (game.Course is { Length: > 0 } course && game.Par is { Length: > 0 } par && course.Trim().Length is > 0 and <= vk.plov.courses.CourseFileStore.MAX_NAME)
         {
             // The course a game was played on is kept with its holes' par, the latest game's.
-            using var played = Command("""
-                INSERT INTO courses(name, par, used_utc) VALUES($name, $par, $used)
-                ON CONFLICT(name) DO UPDATE SET par = excluded.par, used_utc = excluded.used_utc WHERE excluded.used_utc >= courses.used_utc;
-                """, transaction);
-            played.Parameters.AddWithValue("$name", course);
-            played.Parameters.AddWithValue("$par", Text(par));
-            played.Parameters.AddWithValue("$used", Milliseconds(game.SavedUtc));
-            played.ExecuteNonQuery();
+            UpsertCourse(new Course(course, par.Length, par, game.SavedUtc), transaction, newestWins: true);
         }
         return true;
     }

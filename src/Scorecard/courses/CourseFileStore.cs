@@ -15,6 +15,9 @@ public sealed class CourseFileStore : ICourseStore
     public const int MAX_COURSES = 50;
     public const int MAX_NAME = 64;
 
+    /// <summary>At most this many names of removed courses are kept in the file.</summary>
+    public const int MAX_REMOVED = 200;
+
     private readonly StoredRecord<CoursesData> _file = new(FOLDER, FILE, Check);
     private List<Course> _courses;
 
@@ -26,8 +29,7 @@ public sealed class CourseFileStore : ICourseStore
     {
         ArgumentNullException.ThrowIfNull(course);
         var name = course.Name.Trim();
-        if (name.Length is 0 or > MAX_NAME || course.Holes is < 1 or > Game.MAX_HOLES ||
-            (course.Par is { } par && (par.Length != course.Holes || par.Any(p => p is < Game.MIN_PAR or > Game.MAX_PAR))))
+        if (!Fits(course))
         {
             return false;
         }
@@ -58,9 +60,17 @@ public sealed class CourseFileStore : ICourseStore
         return course is not null && Store([.. _courses.Where(c => c != course)]);
     }
 
+    /// <summary>True when the course can be kept: a name of 1 to <see cref="MAX_NAME"/> characters, 1 to the most holes, and pars that fit them.</summary>
+    public static bool Fits(Course course)
+    {
+        ArgumentNullException.ThrowIfNull(course);
+        return course.Name.Trim().Length is > 0 and <= MAX_NAME && course.Holes is >= 1 and <= Game.MAX_HOLES &&
+            (course.Par is not { } par || (par.Length == course.Holes && par.All(p => p is >= Game.MIN_PAR and <= Game.MAX_PAR)));
+    }
+
     private Course? Find(string name) => _courses.FirstOrDefault(c => Same(c.Name, name.Trim()));
 
-    private static bool Same(string a, string b) => string.Equals(a, b, StringComparison.OrdinalIgnoreCase);
+    private static bool Same(string a, string b) => CourseName.Same(a, b);
 
     // The list changes only once the file holds it.
     private bool Store(List<Course> next)
@@ -81,13 +91,18 @@ public sealed class CourseFileStore : ICourseStore
     private static List<Course> Read(CoursesData data) =>
         [.. (data.courses ?? []).Select(c => new Course(c.name!, c.holes, c.par is { Length: > 0 } p ? p : null))];
 
-    // Null when the file is a list of courses the app could have written; else what is wrong with it.
-    private static string? Check(CoursesData data)
+    /// <summary>Null when the file is a list of courses the app could have written; else what is wrong with it.</summary>
+    public static string? Check(CoursesData data)
     {
+        ArgumentNullException.ThrowIfNull(data);
         var courses = data.courses ?? [];
         if (courses.Length > MAX_COURSES)
         {
             return $"{courses.Length} courses, more than {MAX_COURSES}";
+        }
+        if (data.removed is { } removed && (removed.Length > MAX_REMOVED || removed.Any(n => string.IsNullOrWhiteSpace(n) || n.Length > MAX_NAME)))
+        {
+            return "the removed courses are not a list of names";
         }
         for (var i = 0; i < courses.Length; i++)
         {

@@ -41,7 +41,7 @@ public sealed class CourseListDisplay : Behaviour
             }
             var course = courses[i];
             button.Find("txt-label")?.GetComponent<TextLabel>()?.Text = course.Name + " · " + course.Holes.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            button.GetComponent<Image>()?.ColorToken = string.Equals(course.Name, chosen, StringComparison.OrdinalIgnoreCase) ? "accent-soft" : "surface";
+            button.GetComponent<Image>()?.ColorToken = CourseName.Same(course.Name, chosen) ? "accent-soft" : "surface";
         }
     }
 

@@ -43,7 +43,7 @@ public sealed class CoursePopup : Behaviour
             return;
         }
         // The game being set up keeps naming the course it came from.
-        if (GameManager.Instance.GetCurrent() is { } game && string.Equals(game.course, Course, StringComparison.OrdinalIgnoreCase))
+        if (GameManager.Instance.GetCurrent() is { } game && CourseName.Same(game.course, Course))
         {
             game.course = name.Trim();
         }

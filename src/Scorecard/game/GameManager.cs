@@ -282,7 +282,7 @@ public sealed class GameManager : Singleton<GameManager>, IEventSpeaker
         if (name.Length == 0)
         {
             var format = vk.plov.language.LanguageManager.Instance.GetDictionaryValue(COURSE_NAME_KEY);
-            for (var n = courses.Count + 1; name.Length == 0 || courses.Any(c => string.Equals(c.Name, name, StringComparison.OrdinalIgnoreCase)); n++)
+            for (var n = courses.Count + 1; name.Length == 0 || courses.Any(c => vk.plov.courses.CourseName.Same(c.Name, name)); n++)
             {
                 name = format.Replace("{0}", n.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
             }

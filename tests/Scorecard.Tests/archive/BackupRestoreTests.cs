@@ -66,6 +66,48 @@ public sealed class BackupRestoreTests : IDisposable
     }
 
     [Fact]
+    public void A_backup_restored_into_an_empty_folder_brings_its_courses_to_the_wizard()
+    {
+        var source = Folder("source", [ArchiveFixture.OnCourse(0, "Links", [4, 5, 4], "Ann: 4 5 4"), ArchiveFixture.OnCourse(1, "Park", [3, 3], "Bob: 3 3")], 2);
+        using (var archive = GameArchive.Open(Archive.PathIn(source)))
+        {
+            archive.PutCourse(new Course("Moor", 5, null, new DateTime(2026, 11, 1, 0, 0, 0, DateTimeKind.Utc)));
+            archive.PutCourse(new Course("Fen", 2, null, new DateTime(2026, 10, 1, 0, 0, 0, DateTimeKind.Utc)));
+        }
+        // Changes the courses file kept while the archive was behind go into the backup too.
+        Directory.CreateDirectory(Path.Combine(source, vk.plov.courses.CourseFileStore.FOLDER));
+        File.WriteAllText(
+            Path.Combine(source, vk.plov.courses.CourseFileStore.FOLDER, vk.plov.courses.CourseFileStore.FILE),
+            """{"courses": [{"name": "Heath", "holes": 1, "par": [3]}], "removed": ["MOOR"]}""");
+        var file = Path.Combine(_root, "games.backup");
+        var target = Path.Combine(_root, "new");
+
+        Assert.Equal((0, 0), (Cli("backup", file, "--data-dir", source).Code, Cli("restore", file, "--data-dir", target).Code));
+
+        using var app = new scenes.MainSceneRun(dataDir: target, beforeStart: run =>
+        {
+            _ = GameManager.Instance;
+            Archive.Start(PersistentData.GetGameData());
+        });
+        try
+        {
+            Archive.Flush();
+            app.Settle();
+            app.Click("btn-start");
+            app.Click("btn-players-add");
+            app.Click("btn-next");
+            app.Click("btn-next");
+            Assert.Equal(
+                ["Heath · 1", "Park · 2", "Links · 3", "Fen · 2"],
+                [.. Enumerable.Range(0, 4).Select(i => app.Text($"courses/list/btn-course-{i:00}/txt-label"))]);
+        }
+        finally
+        {
+            Archive.Close();
+        }
+    }
+
+    [Fact]
     public void A_restore_over_overlapping_games_keeps_every_game_exactly_once_and_the_slots_as_they_are()
     {
         var file = Path.Combine(_root, "games.backup");

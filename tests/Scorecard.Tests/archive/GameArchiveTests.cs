@@ -189,6 +189,41 @@ public sealed class GameArchiveTests : IDisposable
         Assert.Equal(["P4, Q", "P3", "Q"], page.Take(3).Select(r => r.Winners));
     }
 
+    // A file as the version before courses had a folded key: names unique only in their exact case, par always given.
+    private string CoursesOfEarlierVersion(string name, string rows)
+    {
+        var path = Path.Combine(_f.Folder, name);
+        using var old = new SqliteConnection($"Data Source={path};Pooling=False");
+        old.Open();
+        ArchiveSchema.Migrate(old, upTo: ArchiveSchema.COURSES_BY_KEY - 1);
+        using var insert = old.CreateCommand();
+        insert.CommandText = "INSERT INTO courses(name, par, used_utc) VALUES " + rows + ";";
+        insert.ExecuteNonQuery();
+        return path;
+    }
+
+    private static string[] Lines(IEnumerable<Course> courses) =>
+        [.. courses.Select(c => $"{c.Name} {c.Holes} {(c.Par is null ? "-" : GameArchive.Text(c.Par))}")];
+
+    [Fact]
+    public void Courses_of_an_earlier_version_become_one_per_name_in_any_case_and_merge_from_an_earlier_backup()
+    {
+        var path = CoursesOfEarlierVersion("v2.db", "('Links', '[3,4,3]', 1000), ('LINKS', '[4,4,4]', 2000), ('Park', '[3,3]', 500), ('Bad', '[x]', 900), ('Empty', '[]', 900), ('Far', '[3]', -5)");
+        var backup = CoursesOfEarlierVersion("v2-backup.db", "('links', '[5,5,5]', 3000), ('Moor', '[4]', 100), ('moor', '[3]', 50)");
+
+        using var archive = GameArchive.Open(path);
+        Assert.Equal(["LINKS 3 [4,4,4]", "Park 2 [3,3]"], Lines(archive.Courses()));
+
+        // A backup of the earlier version is read as it is and merged by the same rules.
+        using (var old = GameArchive.Open(backup, readOnly: true))
+        {
+            archive.MergeFrom(old);
+        }
+        Assert.Equal(["links 3 [5,5,5]", "Park 2 [3,3]", "Moor 1 [4]"], Lines(archive.Courses()));
+        archive.Follow([ArchiveFixture.OnCourse(0, "LiNkS", [4, 4, 4], "Ann: 4 4 4")]);
+        Assert.Equal(["LiNkS 3 [4,4,4]", "Park 2 [3,3]", "Moor 1 [4]"], Lines(archive.Courses()));
+    }
+
     [Fact]
     public void A_file_of_an_earlier_version_is_brought_up_with_its_games_searchable()
     {
@@ -213,22 +248,28 @@ public sealed class GameArchiveTests : IDisposable
         Assert.Equal(ArchiveSchema.Version, ArchiveSchema.UserVersion(check));
     }
 
+    private static DateTime Day(int day) => new(2026, 1, day, 0, 0, 0, DateTimeKind.Utc);
+
     [Fact]
-    public void Courses_are_kept_most_recent_first_and_merged_without_replacing_a_namesake()
+    public void Courses_are_kept_most_recent_first_and_merged_by_the_one_used_last_never_twice_in_any_case()
     {
-        _f.Archive.PutCourse(new Course("Links", [3, 4, 3], new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc)));
-        _f.Archive.PutCourse(new Course("Park", [3, 3], new DateTime(2026, 2, 1, 0, 0, 0, DateTimeKind.Utc)));
-        Assert.Equal(["Park", "Links"], _f.Archive.Courses().Select(c => c.Name));
+        _f.Archive.PutCourse(new Course("Links", 3, [3, 4, 3], Day(1)));
+        _f.Archive.PutCourse(new Course("Park", 2, [3, 3], Day(2)));
+        _f.Archive.PutCourse(new Course("Moor", 4, null, Day(3)));
+        Assert.Equal(["Moor", "Park", "Links"], _f.Archive.Courses().Select(c => c.Name));
 
         using var other = new ArchiveFixture();
-        other.Archive.PutCourse(new Course("Park", [5, 5], DateTime.UtcNow));
-        other.Archive.PutCourse(new Course("Moor", [4], DateTime.UtcNow));
+        // Used later there: it wins; used earlier there: ours stays; only there: it comes.
+        other.Archive.PutCourse(new Course("PARK", 2, [5, 5], Day(5)));
+        other.Archive.PutCourse(new Course("links", 1, [4], Day(1).AddHours(-1)));
+        other.Archive.PutCourse(new Course("Heath", 1, null, Day(4)));
         _f.Archive.MergeFrom(other.Archive);
 
-        Assert.Equal([3, 3], _f.Archive.Courses().Single(c => c.Name == "Park").Par);
-        Assert.Contains(_f.Archive.Courses(), c => c.Name == "Moor");
-        Assert.True(_f.Archive.RemoveCourse("Moor"));
-        Assert.False(_f.Archive.RemoveCourse("Moor"));
+        Assert.Equal(
+            ["PARK 2 [5,5]", "Heath 1 -", "Moor 4 -", "Links 3 [3,4,3]"],
+            _f.Archive.Courses().Select(c => $"{c.Name} {c.Holes} {(c.Par is null ? "-" : GameArchive.Text(c.Par))}"));
+        Assert.True(_f.Archive.RemoveCourse("heath"));
+        Assert.False(_f.Archive.RemoveCourse("Heath"));
     }
 
     [Fact]
@@ -243,7 +284,7 @@ public sealed class GameArchiveTests : IDisposable
         Assert.Equal([3, 4], game.par!);
         Assert.Equal([new BestGame("Links", 2, 8, 1)], _f.Archive.BestGames("ann"));
         // The course is kept with its par, as the latest game on it had it.
-        Assert.Equal([3, 4], _f.Archive.Courses().Single(c => c.Name == "Links").Par);
+        Assert.Equal([3, 4], _f.Archive.Courses().Single(c => c.Name == "Links").Par!);
         Assert.Equal(ArchivedGame.FromSlot(new GameData { title = slot.title, players = slot.players }).Id, ArchivedGame.FromSlot(slot).Id);
     }
 

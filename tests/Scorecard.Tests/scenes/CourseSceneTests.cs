@@ -1,6 +1,8 @@
 using System.Text.Json;
+using vk.plov.archive;
 using vk.plov.courses;
 using vk.plov.menu;
+using Course = vk.plov.courses.Course;
 using MenuType = vk.plov.menu.Type;
 
 namespace Scorecard.Tests.scenes;
@@ -8,15 +10,34 @@ namespace Scorecard.Tests.scenes;
 /// <summary>Courses: a game played with par is kept as a course, the wizard offers it to fill holes and pars, and it can be renamed and deleted.</summary>
 public sealed class CourseSceneTests : IDisposable
 {
-    private readonly MainSceneRun _app = new();
+    // The archive starts as the app starts it, so the courses live in its table.
+    private readonly MainSceneRun _app = new(beforeStart: run =>
+    {
+        _ = GameManager.Instance;
+        Archive.Start(PersistentData.GetGameData());
+    });
 
-    public void Dispose() => _app.Dispose();
+    public void Dispose()
+    {
+        Archive.Close();
+        _app.Dispose();
+    }
 
     private static Game Current => GameManager.Instance.GetCurrent()!;
 
     private string CoursesFile => Path.Combine(_app.DataDir, CourseFileStore.FOLDER, CourseFileStore.FILE);
 
-    private string[] StoredCourses() =>
+    // The courses in the archive's table, once its work is done.
+    private string[] StoredCourses()
+    {
+        Archive.Flush();
+        _app.Run.Step();
+        Archive.Flush();
+        using var archive = GameArchive.Open(Archive.PathIn(_app.DataDir), readOnly: true);
+        return [.. archive.Courses().Select(c => $"{c.Name} {string.Join(",", c.Par ?? [])}")];
+    }
+
+    private string[] FileCourses() =>
         [.. JsonDocument.Parse(File.ReadAllText(CoursesFile)).RootElement.GetProperty("courses").EnumerateArray()
             .Select(c => $"{c.GetProperty("name").GetString()} {string.Join(",", c.GetProperty("par").EnumerateArray().Select(p => p.GetInt32()))}")];
 
@@ -135,6 +156,6 @@ public sealed class CourseSceneTests : IDisposable
         Assert.Empty(Courses.Store.All());
         Assert.Equal(text, File.ReadAllText(CoursesFile + ".corrupt"));
         Assert.True(Courses.Store.Keep(new Course("Links", 2, [3, 4])));
-        Assert.Equal(["Links 3,4"], StoredCourses());
+        Assert.Equal(["Links 3,4"], FileCourses());
     }
 }
