@@ -174,9 +174,6 @@ public sealed unsafe partial class SdlBackend
         }
     }
 
-    /// <summary>Whether the window fills its screen.</summary>
-    public bool IsFullScreen => _fullScreen;
-
     /// <summary>
     /// Keys of the window itself, taken before any screen sees them: F11 switches full screen,
     /// Ctrl+Q (Cmd+Q) closes the window as its close button does, so that both quit the same way.

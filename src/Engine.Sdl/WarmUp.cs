@@ -14,7 +14,7 @@ namespace Engine.Sdl;
 /// </summary>
 internal static unsafe class WarmUp
 {
-    /// <summary>Runs the pure C# drawing paths once (layout, glyph rasterising, shape tessellation); no SDL call is made.</summary>
+    /// <summary>Runs the drawing paths once (shaping and measuring a line, rasterising a glyph through its face, shape tessellation); no SDL call is made.</summary>
     public static FontSet Drawing(FontSet fonts)
     {
         var metrics = new TrueTypeFontMetrics(fonts);

@@ -20,6 +20,9 @@ internal static class Startup
     /// <summary>The default data folder's name (under $XDG_DATA_HOME or the local application data folder).</summary>
     public const string DATA_FOLDER_NAME = "scorecard";
 
+    /// <summary>The data folder a start uses: --data-dir, else the default one.</summary>
+    private static string DataFolder(Options options) => options.DataDir ?? Engine.Storage.Application.DefaultDataPath(DATA_FOLDER_NAME);
+
     /// <summary>What the command line asked for.</summary>
     internal sealed record Options
     {
@@ -166,7 +169,7 @@ internal static class Startup
         string folder;
         try
         {
-            folder = Path.GetFullPath(options.DataDir ?? Engine.Storage.Application.DefaultDataPath(DATA_FOLDER_NAME));
+            folder = Path.GetFullPath(DataFolder(options));
             if (!Directory.Exists(folder))
             {
                 Engine.Storage.SafeFile.EnsurePrivateFolder(folder, allowLink: true);
@@ -218,7 +221,7 @@ internal static class Startup
         var scratch = Directory.CreateTempSubdirectory("scorecard-in-use-").FullName;
         try
         {
-            var folder = Path.GetFullPath(options.DataDir ?? Engine.Storage.Application.DefaultDataPath(DATA_FOLDER_NAME));
+            var folder = Path.GetFullPath(DataFolder(options));
             // The language choice of a folder in use is the user's own; another user's folder is not read.
             if (why == InUseScreen.Why.InUse)
             {
@@ -329,7 +332,7 @@ internal static class Startup
     /// </summary>
     private static Booted Boot(Options options, IBackend backend, string[]? scriptLines, TextWriter error, TextWriter scriptOutput)
     {
-        var dataDir = PrepareDataFolder(options.DataDir ?? Engine.Storage.Application.DefaultDataPath(DATA_FOLDER_NAME), out var problem, out var readOnly);
+        var dataDir = PrepareDataFolder(DataFolder(options), out var problem, out var readOnly);
         if (dataDir is null)
         {
             error.WriteLine($"scorecard: the data folder '{Printable.Of(options.DataDir)}' cannot be used: {problem}");

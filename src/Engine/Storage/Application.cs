@@ -8,7 +8,15 @@ public static class Application
     private static IPlatformServices? _platform;
 
     /// <summary>The private data folder: --data-dir, else <see cref="DefaultDataPath"/> of the program's name.</summary>
-    public static string PersistentDataPath { get; internal set; } = DefaultDataPath(ProgramName);
+    public static string PersistentDataPath
+    {
+        get => _persistentDataPath ??= DefaultDataPath(ProgramName);
+        internal set => _persistentDataPath = value;
+    }
+
+    // Boot names it; the program's own default is worked out only when it is read before any boot
+    // (the entry assembly's name takes reflection, which every start would otherwise pay).
+    private static string? _persistentDataPath;
 
     /// <summary>The read-only asset folder (Assets/StreamingAssets beside the executable).</summary>
     public static string StreamingAssetsPath => System.IO.Path.Combine(AssetsPath, "StreamingAssets");

@@ -21,6 +21,12 @@ public class Game
     public const int MAX_PAR = 9;
     public const int DEFAULT_PAR = 3;
 
+    /// <summary>Whether <paramref name="par"/> is a par a hole may have.</summary>
+    public static bool IsPar(int par) => par is >= MIN_PAR and <= MAX_PAR;
+
+    /// <summary>Whether <paramref name="par"/> gives each of <paramref name="holes"/> holes a par it may have: the one check of pars read or kept.</summary>
+    public static bool ParsFit(IReadOnlyCollection<int> par, int holes) => par.Count == holes && par.All(IsPar);
+
     public string title = "";
 
     /// <summary>

@@ -115,11 +115,11 @@ public static class InPlayPersistentData
             return $"names player {data.currentPlayer} as the current one";
         }
         var holes = players.Length == 0 ? 0 : players[0]?.scoreAtHole?.Length ?? 0;
-        if (data.parForAll is < Game.MIN_PAR or > Game.MAX_PAR)
+        if (!Game.IsPar(data.parForAll))
         {
             return $"gives {data.parForAll} as the par for all holes";
         }
-        if (data.parOn && data.par is { } par && (par.Length != holes || par.Any(p => p is < Game.MIN_PAR or > Game.MAX_PAR)))
+        if (data.parOn && data.par is { } par && !Game.ParsFit(par, holes))
         {
             return $"gives {par.Length} pars for {holes} holes, or a par outside {Game.MIN_PAR} to {Game.MAX_PAR}";
         }

@@ -173,7 +173,7 @@ public static class PersistentData
     public static string? Check(GameData data)
     {
         var holes = data.players?.FirstOrDefault()?.scoreAtHole?.Length ?? 0;
-        if (data is ParGameData { par: { } par } withPar && (par.Length != holes || par.Any(p => p is < Game.MIN_PAR or > Game.MAX_PAR)))
+        if (data is ParGameData { par: { } par } withPar && !Game.ParsFit(par, holes))
         {
             withPar.par = null;
         }

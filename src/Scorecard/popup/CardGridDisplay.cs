@@ -70,10 +70,7 @@ public sealed class CardGridDisplay : Behaviour, IScreenKeyHandler
     private ScreenObject? _editor;
     private CardCellEditor? _editorControl;
     private int _chosenHole = -1;
-    private int _typedHole = -1;
-    private Player? _typedPlayer;
-    private int _typed;
-    private double _typedAt;
+    private readonly TypedStrokes _typed = new();
 
     /// <summary>The column width in use: the card's width shared out, never narrower than the minimum.</summary>
     public float ColumnWidth => _columnWidth;
@@ -453,7 +450,7 @@ public sealed class CardGridDisplay : Behaviour, IScreenKeyHandler
     {
         if (_chosenHole >= 0)
         {
-            _typedHole = -1;
+            _typed.Forget();
             GameManager.Instance.AddStrokeToCurrentPlayer(_chosenHole);
         }
     }
@@ -463,7 +460,7 @@ public sealed class CardGridDisplay : Behaviour, IScreenKeyHandler
     {
         if (_chosenHole >= 0)
         {
-            _typedHole = -1;
+            _typed.Forget();
             GameManager.Instance.SubstractStrokeToCurrentPlayer(_chosenHole);
         }
     }
@@ -533,14 +530,8 @@ public sealed class CardGridDisplay : Behaviour, IScreenKeyHandler
     // Digits type the chosen cell's strokes; a second digit within a second makes 10 to 99.
     private void TypeDigit(int digit)
     {
-        var player = GameManager.Instance.GetCurrentPlayer();
-        var now = Time.RealtimeSinceStartup;
-        var joins = _typedHole == _chosenHole && _typedPlayer == player && now - _typedAt <= ScoreCardKeys.DIGIT_JOIN_TIME && _typed * 10 + digit <= Game.MAX_STROKES;
-        _typed = joins ? _typed * 10 + digit : digit;
-        _typedHole = _chosenHole;
-        _typedPlayer = player;
-        _typedAt = now;
-        GameManager.Instance.SetStrokesOfCurrentPlayer(_chosenHole, _typed);
+        var strokes = _typed.Type(_chosenHole, GameManager.Instance.GetCurrentPlayer(), digit, Time.RealtimeSinceStartup);
+        GameManager.Instance.SetStrokesOfCurrentPlayer(_chosenHole, strokes);
     }
 
     // The editor over the chosen cell, wide enough for its buttons and kept inside the card.

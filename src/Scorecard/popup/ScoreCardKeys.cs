@@ -14,19 +14,13 @@ namespace vk.plov.popup;
 /// </summary>
 public sealed class ScoreCardKeys : Behaviour, IScreenKeyHandler
 {
-    /// <summary>Seconds within which a second digit joins the first.</summary>
-    public const float DIGIT_JOIN_TIME = 1f;
-
     [Serialized] private ScreenObject? _Table = null;
     [Serialized] private ScreenObject? _Rows = null;
     [Serialized] private ScreenObject? _PreviousPlayer = null;
     [Serialized] private ScreenObject? _NextPlayer = null;
 
     private int _hole;
-    private int _typedHole = -1;
-    private Player? _typedPlayer;
-    private int _typed;
-    private double _typedAt;
+    private readonly TypedStrokes _typed = new();
 
     /// <summary>The hole chosen last (0-based) while the card still has it, else -1.</summary>
     public int ChosenRow => Row(_hole) is not null ? _hole : -1;
@@ -131,7 +125,7 @@ public sealed class ScoreCardKeys : Behaviour, IScreenKeyHandler
             return;
         }
         _hole = hole;
-        _typedHole = -1;
+        _typed.Forget();
         if (FocusedRow(events)?.Index != hole)
         {
             events.Keyboard.Focus(button);
@@ -148,18 +142,13 @@ public sealed class ScoreCardKeys : Behaviour, IScreenKeyHandler
         {
             return;
         }
-        var now = Time.RealtimeSinceStartup;
-        var joins = _typedHole == hole && _typedPlayer == player && now - _typedAt <= DIGIT_JOIN_TIME && _typed * 10 + digit <= Game.MAX_STROKES;
-        _typed = joins ? _typed * 10 + digit : digit;
-        _typedHole = hole;
-        _typedPlayer = player;
-        _typedAt = now;
+        var strokes = _typed.Type(hole, player, digit, Time.RealtimeSinceStartup);
         _hole = hole;
         if (FocusedRow(events)?.Index != hole && row.Find("btn-stroke-add") is { } add)
         {
             events.Keyboard.Focus(add);
         }
-        game.SetStrokesOfCurrentPlayer(hole, _typed);
+        game.SetStrokesOfCurrentPlayer(hole, strokes);
     }
 
     private static void Tap(EventSystem events, ScreenObject? button)

@@ -30,6 +30,9 @@ public sealed class KeptGameFileTests : IDisposable
         { "ragged holes", Game(Ann + ", {\"index\": 1, \"name\": \"Bob\", \"scoreAtHole\": [1]}") },
         { "current player outside", Game(Ann, current: 1) },
         { "saved entry outside", Game(Ann).Replace("\"onScoreCard\"", "\"continuedFrom\": 10, \"onScoreCard\"", StringComparison.Ordinal) },
+        { "par for all holes outside", Game(Ann).Replace("\"onScoreCard\"", "\"parForAll\": 10, \"onScoreCard\"", StringComparison.Ordinal) },
+        { "pars for other holes", Game(Ann).Replace("\"onScoreCard\"", "\"parOn\": true, \"parForAll\": 4, \"par\": [4], \"onScoreCard\"", StringComparison.Ordinal) },
+        { "a par outside", Game(Ann).Replace("\"onScoreCard\"", "\"parOn\": true, \"parForAll\": 4, \"par\": [4, 0], \"onScoreCard\"", StringComparison.Ordinal) },
         { "too big", "{\"title\": \"" + new string(' ', 1_100_000) + "\"}" },
         { "bad UTF-8", "\u00ff" },
     };

@@ -1,7 +1,7 @@
 using Engine.Platform;
 using Engine.Sdl.Fonts;
 
-namespace Scorecard.WindowTests;
+namespace Engine.Sdl.Tests;
 
 /// <summary>
 /// Players' names in every script, shaped as the window and the picture draw them, with the
