@@ -9,17 +9,22 @@ namespace vk.plov.archive;
 
 /// <summary>
 /// Backup and restore from the title: a backup is a new file in the exports folder
-/// (scorecard-backup-2027-01-03_09-05.db, never replacing one); a restore merges the newest such
-/// file into the archive (no game twice, none lost) and, when the last games are empty, fills
-/// them with its newest ten. Both run on the archive's worker; a notice says how it went.
+/// (scorecard-backup-2027-01-03_09-05.db, never replacing one); a restore offers the backups
+/// found there, newest first, and merges the one chosen into the archive (no game twice, none
+/// lost) and, when the last games are empty, fills them with its newest ten. Both run on the
+/// archive's worker; a notice says how it went.
 /// </summary>
 public sealed class BackupActions : Behaviour
 {
     public const string FILE_PREFIX = "scorecard-backup-";
     public const string FILE_EXTENSION = ".db";
 
+    /// <summary>The time in a backup's name.</summary>
+    public const string TIME_FORMAT = "yyyy-MM-dd_HH-mm";
+
     [Serialized] private PopupDisplay? _Popup = null;
     [Serialized] private NoticeDisplay? _Notice = null;
+    [Serialized] private RestorePicker? _Picker = null;
 
     // The work under way and what to say once it ends (on the main thread).
     private Task? _pending;
@@ -41,7 +46,7 @@ public sealed class BackupActions : Behaviour
         try
         {
             // The name is taken first, exclusively: a file already there is never written over.
-            var name = FILE_PREFIX + Application.Platform.Now.ToString("yyyy-MM-dd_HH-mm", CultureInfo.InvariantCulture) + FILE_EXTENSION;
+            var name = FILE_PREFIX + Application.Platform.Now.ToString(TIME_FORMAT, CultureInfo.InvariantCulture) + FILE_EXTENSION;
             path = ExportFolder.WriteNew(ExportFolder.Path(), name, static _ => { });
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -64,7 +69,7 @@ public sealed class BackupActions : Behaviour
         });
     }
 
-    /// <summary>Bound to the restore button: merges the newest backup of the exports folder.</summary>
+    /// <summary>Bound to the restore button: offers the backups of the exports folder, newest first.</summary>
     public void Restore()
     {
         _Popup?.HidePopup();
@@ -72,20 +77,35 @@ public sealed class BackupActions : Behaviour
         {
             return;
         }
-        var words = LanguageManager.Instance;
-        var newest = NewestBackup(ExportFolder.Path());
-        if (newest is null)
+        var backups = Backups(ExportFolder.Path());
+        if (backups.Count == 0)
         {
-            _Notice?.Show(string.Format(CultureInfo.InvariantCulture, words.GetDictionaryValue("restore-none"), ExportFolder.Path()));
+            _Notice?.Show(string.Format(CultureInfo.InvariantCulture, LanguageManager.Instance.GetDictionaryValue("restore-none"), ExportFolder.Path()));
             return;
         }
-        var merging = Archive.MergeFrom(newest);
+        if (_Picker is null)
+        {
+            RestoreFrom(backups[0]);
+            return;
+        }
+        _Picker.Open(backups);
+    }
+
+    /// <summary>Merges the backup at <paramref name="path"/> into the archive; a notice says how it went.</summary>
+    public void RestoreFrom(string path)
+    {
+        if (_pending is not null)
+        {
+            return;
+        }
+        var words = LanguageManager.Instance;
+        var merging = Archive.MergeFrom(path);
         Start(merging, done =>
         {
             if (!done.IsCompletedSuccessfully)
             {
-                Log.Warning($"{Path.GetFileName(newest)} could not be restored: {done.Exception?.InnerException?.Message}");
-                _Notice?.Show(string.Format(CultureInfo.InvariantCulture, words.GetDictionaryValue("restore-failed"), Path.GetFileName(newest)));
+                Log.Warning($"{Path.GetFileName(path)} could not be restored: {done.Exception?.InnerException?.Message}");
+                _Notice?.Show(string.Format(CultureInfo.InvariantCulture, words.GetDictionaryValue("restore-failed"), Path.GetFileName(path)));
                 return;
             }
             FillLastGames();
@@ -94,20 +114,23 @@ public sealed class BackupActions : Behaviour
             {
                 courses.Reload();
             }
-            _Notice?.Show(string.Format(CultureInfo.InvariantCulture, words.GetDictionaryValue("restore-done"), merging.Result, Path.GetFileName(newest)));
+            _Notice?.Show(string.Format(CultureInfo.InvariantCulture, words.GetDictionaryValue("restore-done"), merging.Result, Path.GetFileName(path)));
         });
     }
 
-    /// <summary>The newest backup file in <paramref name="folder"/>, or null.</summary>
-    public static string? NewestBackup(string folder)
+    /// <summary>The backup files in <paramref name="folder"/>, newest first.</summary>
+    public static List<string> Backups(string folder)
     {
         if (!Directory.Exists(folder))
         {
-            return null;
+            return [];
         }
-        return Directory.EnumerateFiles(folder, FILE_PREFIX + "*" + FILE_EXTENSION)
-            .OrderByDescending(File.GetLastWriteTimeUtc).ThenByDescending(p => p, StringComparer.Ordinal).FirstOrDefault();
+        return [.. Directory.EnumerateFiles(folder, FILE_PREFIX + "*" + FILE_EXTENSION)
+            .OrderByDescending(File.GetLastWriteTimeUtc).ThenByDescending(p => p, StringComparer.Ordinal)];
     }
+
+    /// <summary>The newest backup file in <paramref name="folder"/>, or null.</summary>
+    public static string? NewestBackup(string folder) => Backups(folder).FirstOrDefault();
 
     private static void FillLastGames()
     {

@@ -11,7 +11,9 @@ namespace vk.plov.archive;
 /// The players' statistics over the archive: a list of every player (their games grouped by
 /// the folded name), most games first, and for the chosen player their record, their best game
 /// per course, a chart of their last games and a field to rename them in every game. Read when
-/// the screen is shown; the rename is written by the archive's worker, then read again.
+/// the screen is shown; the rename is written by the archive's worker, then read again. However
+/// many players there are, only the rows in sight exist: a few row objects are moved and bound
+/// as the list scrolls.
 /// </summary>
 public sealed class StatisticsDisplay : Behaviour
 {
@@ -31,6 +33,7 @@ public sealed class StatisticsDisplay : Behaviour
     [Serialized] private float _Spacing = 16;
 
     private readonly List<StatisticsRow> _rows = [];
+    private int _firstShown = -1;
     private List<PlayerStatistics> _players = [];
     private string? _chosen;
     private bool _stale = true;
@@ -41,6 +44,9 @@ public sealed class StatisticsDisplay : Behaviour
 
     /// <summary>The key of the chosen player, or null.</summary>
     public string? Chosen => _chosen;
+
+    /// <summary>The players of the rows in sight, top to bottom, by key (tests).</summary>
+    public IEnumerable<string> KeysInSight => _rows.Where(r => r.ScreenObject.ActiveSelf).OrderByDescending(r => r.Transform.AnchoredPosition.Y).Select(r => r.Key);
 
     protected override void OnEnable() => _stale = true;
 
@@ -60,6 +66,10 @@ public sealed class StatisticsDisplay : Behaviour
         if (_stale && _renaming is null)
         {
             Refresh();
+        }
+        else if (_t_Content is not null && (FirstRow() != _firstShown || _rows.Count < RowsNeeded()))
+        {
+            BindRows();
         }
     }
 
@@ -127,13 +137,24 @@ public sealed class StatisticsDisplay : Behaviour
         return text.ToString();
     }
 
+    private float Step => _RowHeight + _Spacing;
+
+    // As many rows as fit the list's height, and one more for a row cut at each end.
+    private int RowsNeeded()
+    {
+        var height = _t_Content?.Owner.Parent?.Transform.Rect.Height ?? 0;
+        return Math.Min(_players.Count, (int)MathF.Ceiling(height / Step) + 1);
+    }
+
+    private int FirstRow() => Math.Clamp((int)MathF.Floor(_t_Content!.AnchoredPosition.Y / Step), 0, Math.Max(0, _players.Count - _rows.Count));
+
     private void BindRows()
     {
         if (_t_Content is null)
         {
             return;
         }
-        while (_rows.Count < _players.Count && _pref_Row?.Instantiate(_t_Content.Owner) is { } o)
+        while (_rows.Count < RowsNeeded() && _pref_Row?.Instantiate(_t_Content.Owner) is { } o)
         {
             o.Name = "row-player-" + _rows.Count.ToString("000", CultureInfo.InvariantCulture);
             o.Transform.SizeDelta = o.Transform.SizeDelta with { Y = _RowHeight };
@@ -143,16 +164,19 @@ public sealed class StatisticsDisplay : Behaviour
             }
             _rows.Add(o.GetComponent<StatisticsRow>() ?? o.AddComponent<StatisticsRow>());
         }
-        _t_Content.SizeDelta = _t_Content.SizeDelta with { Y = Math.Max(0, _players.Count * (_RowHeight + _Spacing) - _Spacing) };
+        _t_Content.SizeDelta = _t_Content.SizeDelta with { Y = Math.Max(0, _players.Count * Step - _Spacing) };
+        var first = FirstRow();
+        _firstShown = first;
         var words = LanguageManager.Instance;
-        for (var i = 0; i < _rows.Count; i++)
+        for (var k = 0; k < _rows.Count; k++)
         {
-            var shown = i < _players.Count;
-            _rows[i].ScreenObject.SetActive(shown);
+            var index = first + k;
+            var shown = index < _players.Count;
+            _rows[k].ScreenObject.SetActive(shown);
             if (shown)
             {
-                _rows[i].Transform.AnchoredPosition = new Vector2(0, -i * (_RowHeight + _Spacing));
-                _rows[i].Bind(this, _players[i], _players[i].Key == _chosen, words);
+                _rows[k].Transform.AnchoredPosition = new Vector2(0, -index * Step);
+                _rows[k].Bind(this, _players[index], _players[index].Key == _chosen, words);
             }
         }
     }

@@ -230,6 +230,18 @@ public sealed class TextFitTests
                 main.Click("btn-theme");
             }
 
+            // The restore picker, full: as many backups as it offers (only their names are read).
+            Directory.CreateDirectory(ExportFolder());
+            for (var i = 0; i < 4; i++)
+            {
+                File.WriteAllBytes(Path.Combine(ExportFolder(), vk.plov.archive.BackupActions.FILE_PREFIX + $"2026-12-{28 + i}_18-30" + vk.plov.archive.BackupActions.FILE_EXTENSION), []);
+            }
+            main.Click("btn-backup");
+            main.Click("btn-restore");
+            Check("restore picker");
+            main.Key(KeyCode.Escape);
+            main.Settle();
+
             // A save that cannot be written: the data folder made read-only under the running app.
             Assert.Equal(vk.plov.menu.Type.Title, vk.plov.menu.MenuManager.Instance.CurrentMenu);
             main.Click("btn-start");

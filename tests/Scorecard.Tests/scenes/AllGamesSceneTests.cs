@@ -195,4 +195,32 @@ public sealed class AllGamesSceneTests : IDisposable
         using var reader = GameArchive.Open(Archive.PathIn(_app.DataDir), readOnly: true);
         Assert.Equal(reader.Rows("", 5000, List.IdsInSight.Count()).Select(r => r.Id), List.IdsInSight);
     }
+
+    [Fact]
+    public void Thousands_of_players_list_with_a_handful_of_rows_bound_to_the_right_players()
+    {
+        Archive.Flush();
+        using (var archive = GameArchive.Open(Archive.PathIn(_app.DataDir)))
+        {
+            archive.Follow([.. Enumerable.Range(10, 3000).Select(i => ArchiveFixture.Game(i, $"P{i:0000}: 3"))]);
+        }
+        _app.Click("btn-statistics");
+        var stats = _app.Get("canvas/screens/statistics").GetComponent<StatisticsDisplay>()!;
+        Assert.Equal(3003, stats.Players.Count);
+
+        var content = _app.Get("statistics/list/content");
+        var rows = content.Children.Count;
+        content.Transform.AnchoredPosition = new Vector2(0, 1500 * 128f);
+        _app.Run.Run.Step();
+
+        Assert.True(rows < 12, $"{rows} rows");
+        Assert.Equal(rows, content.Children.Count);
+        var inSight = stats.KeysInSight.ToList();
+        Assert.Equal(stats.Players.Skip(1500).Take(inSight.Count).Select(p => p.Key), inSight);
+        // A row in sight chooses its own player.
+        var row = content.Children.First(c => c.ActiveSelf && c.GetComponent<StatisticsRow>()!.Key == inSight[1]);
+        _app.Click(row.Name);
+        Assert.Equal(inSight[1], stats.Chosen);
+        Assert.Equal(stats.Players.Single(p => p.Key == inSight[1]).Name, _app.Text("detail/txt-player"));
+    }
 }

@@ -50,6 +50,14 @@ public sealed class ContrastTests
             main.Click("btn-back-statistics");
             main.Click("btn-backup");
             Check("backup popup");
+            // The restore picker, with the two kinds of button it shows.
+            Directory.CreateDirectory(vk.plov.share.ExportFolder.Path());
+            foreach (var time in new[] { "2026-12-01_10-00", "2026-12-02_10-00" })
+            {
+                File.WriteAllBytes(Path.Combine(vk.plov.share.ExportFolder.Path(), vk.plov.archive.BackupActions.FILE_PREFIX + time + vk.plov.archive.BackupActions.FILE_EXTENSION), []);
+            }
+            main.Click("btn-restore");
+            Check("restore picker");
 
             Assert.True(judged > 100, $"only {judged} texts were judged");
             Assert.True(faults.Count == 0, string.Join('\n', faults));
