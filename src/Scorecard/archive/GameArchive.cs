@@ -176,6 +176,10 @@ public sealed partial class GameArchive : IDisposable
 
     private const string GameColumns = "SELECT n, id, saved_utc, title, course, par FROM games";
 
+    // Pars that do not fit the game's holes leave it without par, as in a slot.
+    private static int[]? Fitting(int[] par, List<Player> players) =>
+        Game.ParsFit(par, players.FirstOrDefault()?.scoreAtHole?.Length ?? 0) ? par : null;
+
     private List<ArchivedGame> ReadGames(SqliteCommand command, SqliteTransaction? transaction)
     {
         var heads = new List<(long N, string Id, long Time, string Title, string? Course, string? Par)>();
@@ -210,7 +214,7 @@ public sealed partial class GameArchive : IDisposable
                 SavedUtc = saved,
                 Title = h.Title,
                 Course = h.Course,
-                Par = h.Par is null ? null : Numbers(h.Par),
+                Par = h.Par is null ? null : Fitting(Numbers(h.Par), list!),
                 Players = list!,
             });
         }

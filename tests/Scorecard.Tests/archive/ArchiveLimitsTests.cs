@@ -32,6 +32,25 @@ public sealed class ArchiveLimitsTests : IDisposable
         Assert.Equal([kept.Id], _f.Archive.Games().Select(g => g.Id));
     }
 
+    // Par as stored, and as read back: pars that do not fit the holes leave the game without par, as in a slot.
+    [Theory]
+    [InlineData("4 5", "4 5")]
+    [InlineData("1 9", "1 9")]
+    [InlineData("0 5", "-")]
+    [InlineData("4 10", "-")]
+    [InlineData("4", "-")]
+    [InlineData("4 4 4", "-")]
+    public void Pars_outside_the_limits_or_the_holes_are_read_as_no_par(string stored, string read)
+    {
+        var game = ArchiveFixture.OnCourse(0, null, [.. stored.Split(' ').Select(p => int.Parse(p, System.Globalization.CultureInfo.InvariantCulture))], "Ann: 3 4");
+        _f.Archive.Put(game);
+        _f.Reopen();
+
+        var back = _f.Archive.Get(game.Id)!;
+        Assert.Equal(read, back.Par is null ? "-" : string.Join(' ', back.Par));
+        Assert.Equal(["Ann"], back.Players.Select(p => p.name));
+    }
+
     [Fact]
     public void A_game_at_the_limits_is_read_back_whole()
     {
