@@ -244,9 +244,6 @@ public static class Archive
         }
     }
 
-    /// <summary>The identity the archive gives a slot's game.</summary>
-    public static string IdOf(Game game) => ArchivedGame.FromSlot(new GameData { title = game.title, players = [.. game.Players], gameId = game.gameId }).Id;
-
     private static List<ArchivedGame> Snapshot(GameData[]? slots)
     {
         var games = new List<ArchivedGame>();

@@ -107,17 +107,9 @@ public sealed partial class GameArchive
         par = par is { Length: > 0 } ? par : null;
         // Before courses had a holes column their par told them.
         var holes = reader.IsDBNull(1) ? par?.Length ?? 0 : reader.GetInt64(1);
-        if (name.Length is 0 or > CourseFileStore.MAX_NAME)
+        if (CourseFileStore.Fault(name, holes, par) is { } wrong)
         {
-            fault = "it has no name or an overlong one";
-        }
-        else if (holes is < 1 or > Game.MAX_HOLES)
-        {
-            fault = $"it has {holes} holes";
-        }
-        else if (par is not null && (par.Length != holes || par.Any(p => p is < Game.MIN_PAR or > Game.MAX_PAR)))
-        {
-            fault = "its pars do not fit its holes";
+            fault = "it " + wrong;
         }
         else if (!TryTime(reader.GetInt64(3), out var used))
         {

@@ -60,13 +60,24 @@ public sealed class CourseFileStore : ICourseStore
         return course is not null && Store([.. _courses.Where(c => c != course)]);
     }
 
-    /// <summary>True when the course can be kept: a name of 1 to <see cref="MAX_NAME"/> characters, 1 to the most holes, and pars that fit them.</summary>
+    /// <summary>True when the course can be kept (<see cref="Fault"/> finds nothing).</summary>
     public static bool Fits(Course course)
     {
         ArgumentNullException.ThrowIfNull(course);
-        return course.Name.Trim().Length is > 0 and <= MAX_NAME && course.Holes is >= 1 and <= Game.MAX_HOLES &&
-            (course.Par is not { } par || (par.Length == course.Holes && par.All(p => p is >= Game.MIN_PAR and <= Game.MAX_PAR)));
+        return Fault(course.Name, course.Holes, course.Par) is null;
     }
+
+    /// <summary>
+    /// The one check of a course, for one about to be kept, the courses file and the archive's
+    /// table alike: a name of 1 to <see cref="MAX_NAME"/> characters (outer spaces not counted),
+    /// 1 to the most holes, and pars, when it has them, that fit the holes. What is wrong, to follow
+    /// "the course" in a message ("has 0 holes"); null when nothing is.
+    /// </summary>
+    public static string? Fault(string? name, long holes, int[]? par) =>
+        (name?.Trim().Length ?? 0) is 0 or > MAX_NAME ? "has no name or an overlong one"
+        : holes is < 1 or > Game.MAX_HOLES ? $"has {holes} holes"
+        : par is not null && !Game.ParsFit(par, (int)holes) ? "has pars that do not fit its holes"
+        : null;
 
     private Course? Find(string name) => _courses.FirstOrDefault(c => Same(c.Name, name.Trim()));
 
@@ -106,18 +117,13 @@ public sealed class CourseFileStore : ICourseStore
         }
         for (var i = 0; i < courses.Length; i++)
         {
-            var c = courses[i];
-            if (c is null || string.IsNullOrWhiteSpace(c.name) || c.name.Length > MAX_NAME)
+            if (courses[i] is not { } c)
             {
-                return $"course {i + 1} has no name or an overlong one";
+                return $"course {i + 1} is null";
             }
-            if (c.holes is < 1 or > Game.MAX_HOLES)
+            if (Fault(c.name, c.holes, c.par is { Length: > 0 } par ? par : null) is { } fault)
             {
-                return $"course {i + 1} has {c.holes} holes";
-            }
-            if (c.par is { Length: > 0 } par && (par.Length != c.holes || par.Any(p => p is < Game.MIN_PAR or > Game.MAX_PAR)))
-            {
-                return $"course {i + 1} has pars that do not fit its holes";
+                return $"course {i + 1} {fault}";
             }
         }
         return null;

@@ -216,7 +216,8 @@ public sealed class BackupRestoreTests : IDisposable
                 Interlocked.Increment(ref saved);
             }
         });
-        SpinWait.SpinUntil(() => Interlocked.Read(ref saved) > 20);
+        // Backups taken while saves go on (a saver that failed ends the wait; awaiting it then says why).
+        Assert.True(Deadline.Poll(() => Interlocked.Read(ref saved) > 20 || saver.IsCompleted, 60), "the saves did not get going");
         var backups = Enumerable.Range(0, 5).Select(_ => Cli("backup", file, "--data-dir", source)).ToList();
         stop.Cancel();
         await saver;

@@ -8,12 +8,12 @@ namespace Scorecard.Tests.language;
 /// <summary>
 /// Judges every text a person sees on the screen as it stands: cut with an ellipsis, shrunk below
 /// 80 % of its size (the smallest the look allows for any role), a word parted between letters, a
-/// single-line label (one that does not wrap) on two lines or shrunk at all (a player's name may
-/// shrink to its floor), text outside its own box, text running into a control that is not its
+/// single-line label (one that does not wrap) on two lines or shrunk at all (a player's or a
+/// course's name may shrink to its floor), text outside its own box, text running into a control that is not its
 /// own, or two texts over each other. Measured with the real fonts so that what fails here fails
 /// in the window.
 /// It also reads the lines as a person does: a word of the app's own text alone on the last line
-/// of three or more, and a pair that belongs on one line (a default name and its number, a date
+/// of three or more (or of a sentence on two whose first line runs long), and a pair that belongs on one line (a default name and its number, a date
 /// and its time, a word and the punctuation that closes or opens it) parted by a line break.
 /// </summary>
 internal static class TextFit
@@ -111,7 +111,7 @@ internal static class TextFit
         }
         // A label marked single-line (a title, a caption of a row of buttons) has its room made
         // for it by the layout: there, shrinking at all shows as a text out of step with its kind.
-        // A player's name is the user's: a label made for names may shrink a little to hold a long one.
+        // A player's or a course's name is the user's: a label made for names may shrink a little to hold a long one.
         if (!label.Wrap && label.LaidOutFontSize < MathF.Floor(label.FontSize) && !IsPlayerName(label.ShownText))
         {
             return $"single-line, shrunk to {label.LaidOutFontSize:0} of {label.FontSize:0}";
@@ -150,24 +150,30 @@ internal static class TextFit
     }
 
     /// <summary>
-    /// The lone word on the last line of a text of three lines or more, unless it is a user's: part
-    /// of a player's name or of a file's path.
+    /// The lone word on the last line of a text of three lines or more, or of a sentence of two
+    /// lines, unless it is a user's: part of a player's name, or a file's path or name.
     /// </summary>
     private static string? Widow(TextLabel label)
     {
-        if (label.LineCount < 3)
+        if (label.LineCount < 2)
         {
             return null;
         }
         var last = label.GetLineText(label.LineCount - 1).Trim();
-        // Two words held together by a no-break space are two words; a mark of punctuation is none.
-        if (last.Length == 0 || last.Split([' ', .. NoBreakSpaces]).Count(w => w.Any(char.IsLetterOrDigit)) != 1)
+        // On two lines only a sentence is read as one: a title or a caption of a few words may
+        // break anywhere, a sentence whose first line runs long may not leave its last word behind.
+        if (label.LineCount == 2 && (!IsSentence(label.ShownText) || Words(label.GetLineText(0)) < 4))
+        {
+            return null;
+        }
+        if (last.Length == 0 || Words(last) != 1)
         {
             return null;
         }
         var text = label.ShownText.TrimEnd();
         var lastToken = text[(text.LastIndexOfAny([' ', '\n']) + 1)..];
-        if (lastToken.EndsWith(last, StringComparison.Ordinal) && lastToken.IndexOfAny(['/', '\\']) >= 0)
+        // A path or a file's name (a fill of the text) breaks nowhere: it stands where it must.
+        if (lastToken.EndsWith(last, StringComparison.Ordinal) && (lastToken.IndexOfAny(['/', '\\', '_']) >= 0 || lastToken.TrimEnd('.').Contains('.', StringComparison.Ordinal)))
         {
             return null;
         }
@@ -175,6 +181,11 @@ internal static class TextFit
         var names = PlayerNameWords();
         return words.All(w => names.Contains(w.Trim(',', '.', ';', '«', '»', '“', '”', '"', '(', ')'))) ? null : last;
     }
+
+    private static bool IsSentence(string text) => text.TrimEnd() is { Length: > 0 } t && ".!?…".Contains(t[^1], StringComparison.Ordinal);
+
+    /// <summary>Words of a line: two held together by a no-break space are two; a mark of punctuation is none.</summary>
+    private static int Words(string line) => line.Split([' ', .. NoBreakSpaces]).Count(w => w.Any(char.IsLetterOrDigit));
 
     private static readonly char[] NoBreakSpaces = ['\u00A0', '\u202F', '\u2007'];
 
@@ -215,7 +226,12 @@ internal static class TextFit
 
     private static string FirstWord(string line) => line.Split(' ', '\u00A0', '\u202F')[0];
 
-    private static bool IsPlayerName(string text) => PlayerNames().Contains(text);
+    /// <summary>
+    /// Whether the text is a name the user gives: a player's, or a course's (its button reads the
+    /// name and the count of holes).
+    /// </summary>
+    private static bool IsPlayerName(string text) =>
+        PlayerNames().Contains(text) || vk.plov.courses.Courses.Store.All().Any(c => text.StartsWith(c.Name + " · ", StringComparison.Ordinal));
 
     /// <summary>Every word of every player's name in the run: the current game's, the saved games' and the kept game's.</summary>
     private static HashSet<string> PlayerNameWords() =>

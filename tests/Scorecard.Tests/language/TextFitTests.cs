@@ -49,7 +49,7 @@ public sealed class TextFitTests
             Directory.CreateDirectory(Path.Combine(stored, "pdata_lang"));
             File.WriteAllText(Path.Combine(stored, "pdata_lang", "language.json"),
                 $"{{\"forceLanguage\": true, \"language\": \"{language}\"}}");
-            using var main = new MainSceneRun(stored, run => run.Backend.FontMetrics = fonts, width, height);
+            using var main = new MainSceneRun(stored, run => run.Backend.FontMetrics = fonts, width, height, sleepWhenIdle: true);
             var faults = new List<string>();
             void Check(string screen) => faults.AddRange(TextFit.Faults().Select(f => $"{family} {language} {players}x{holes} {width}x{height} {screen}: {f}"));
 
@@ -94,7 +94,7 @@ public sealed class TextFitTests
         var kept = Directory.CreateTempSubdirectory("scorecard-fit-").FullName;
         try
         {
-            using (var first = new MainSceneRun(stored, run => run.Backend.FontMetrics = fonts, width, height))
+            using (var first = new MainSceneRun(stored, run => run.Backend.FontMetrics = fonts, width, height, sleepWhenIdle: true))
             {
                 first.Click("btn-start");
                 Check("same-players button");
@@ -143,7 +143,7 @@ public sealed class TextFitTests
                 Assert.True(GameInPlayManager.Instance.Writer.Flush());
                 CopyInto(first.DataDir, kept);
             }
-            using var main = new MainSceneRun(kept, run => run.Backend.FontMetrics = fonts, width, height);
+            using var main = new MainSceneRun(kept, run => run.Backend.FontMetrics = fonts, width, height, sleepWhenIdle: true);
             Check("resume offer");
             main.Click("btn-start");
             Check("replace popup");
@@ -193,6 +193,43 @@ public sealed class TextFitTests
                 main.Key(KeyCode.Escape);
                 main.Settle();
             }
+            main.Click("btn-all-games");
+            main.Click("all-games/input-search");
+            main.Type("Zz");
+            main.Settle();
+            Check("all games, no player of that name");
+            main.Key(KeyCode.Escape);
+            if (vk.plov.menu.MenuManager.Instance.CurrentMenu != vk.plov.menu.Type.Title)
+            {
+                main.Key(KeyCode.Escape);
+            }
+            Assert.Equal(vk.plov.menu.Type.Title, vk.plov.menu.MenuManager.Instance.CurrentMenu);
+
+            // The notices of a backup, a restore and of all games behind, on the title, each with the longest fill it takes.
+            var backup = Path.Combine(ExportFolder(), "scorecard-backup-2027-01-03_09-05.db");
+            var notices = new List<(string Key, object[] Fills)>
+            {
+                ("backup-done", [backup]), ("backup-failed", []), ("restore-none", [ExportFolder()]),
+                ("restore-failed", [Path.GetFileName(backup)]), ("restore-done", [120, Path.GetFileName(backup)]),
+            };
+            notices.AddRange(Enum.GetValues<vk.plov.archive.ArchiveState>().Where(s => s != vk.plov.archive.ArchiveState.Fine)
+                .Select(s => (vk.plov.archive.ArchiveNotice.KeyOf(s), Array.Empty<object>())).Distinct());
+            foreach (var (key, fills) in notices)
+            {
+                notice.Show(string.Format(System.Globalization.CultureInfo.InvariantCulture, vk.plov.language.LanguageManager.Instance.GetDictionaryValue(key), fills));
+                main.Settle();
+                Check(key + " notice");
+            }
+            notice.Dismiss();
+            main.Settle();
+
+            // Each caption of the theme switch, and back to the system's.
+            for (var i = 0; i < 3; i++)
+            {
+                Check("theme switch " + main.Get("btn-theme/txt-label").GetComponent<vk.plov.language.TextValue>()!.Key);
+                main.Click("btn-theme");
+            }
+
             // The restore picker, full: as many backups as it offers (only their names are read).
             Directory.CreateDirectory(ExportFolder());
             for (var i = 0; i < 4; i++)
@@ -206,10 +243,20 @@ public sealed class TextFitTests
             main.Settle();
 
             // A save that cannot be written: the data folder made read-only under the running app.
+            Assert.Equal(vk.plov.menu.Type.Title, vk.plov.menu.MenuManager.Instance.CurrentMenu);
             main.Click("btn-start");
             main.Click("btn-same-players");
             main.Click("btn-next");
             main.Click("btn-next");
+            // The game saved above, played with par, is offered as a course; its popup renames or deletes it.
+            Check("holes with a course played before");
+            main.Click("courses/list/btn-course-edit-00");
+            Check("course popup");
+            main.Get("popup-course/card/txt-course-problem").GetComponent<Engine.UI.TextLabel>()!.Text =
+                vk.plov.language.LanguageManager.Instance.GetDictionaryValue(vk.plov.courses.CoursePopup.PROBLEM_KEY);
+            main.Settle();
+            Check("course popup, a name taken");
+            main.Click("popup-course/card/btn-course-close");
             main.Click("btn-holes-add");
             main.Click("btn-next");
             main.Click("btn-summary-start");
@@ -221,6 +268,13 @@ public sealed class TextFitTests
             main.Settle();
             Assert.True(IsShown("save-screen/failure"), "the save did not fail");
             Check("failed save");
+            // The same card says so when a game had nothing to save.
+            main.Get("failure/txt-save-failed-title").GetComponent<vk.plov.language.TextValue>()!.SetKey(vk.plov.save.SaveScreenDisplay.NothingToSaveKeys[0]);
+            main.Get("failure/txt-save-failed-text").GetComponent<vk.plov.language.TextValue>()!.SetKey(vk.plov.save.SaveScreenDisplay.NothingToSaveKeys[1]);
+            main.Settle();
+            Check("nothing to save");
+            main.Dispose();
+            FirstStartAndRefusedStarts(language, fonts, width, height, Check);
 
             Assert.True(faults.Count == 0, string.Join('\n', faults));
         }
@@ -228,6 +282,47 @@ public sealed class TextFitTests
         {
             Directory.Delete(stored, recursive: true);
             Directory.Delete(kept, recursive: true);
+        }
+    }
+
+    /// <summary>
+    /// A first start, before any game is kept: all games and statistics empty (and all games
+    /// unreadable, said in the same place); then the screens of a start refused, in the same
+    /// language: the games open in another window, the data folder another user's.
+    /// </summary>
+    private static void FirstStartAndRefusedStarts(string language, Engine.Platform.IFontMetrics fonts, int width, int height, Action<string> check)
+    {
+        var fresh = Directory.CreateTempSubdirectory("scorecard-fit-").FullName;
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(fresh, "pdata_lang"));
+            File.WriteAllText(Path.Combine(fresh, "pdata_lang", "language.json"), $"{{\"forceLanguage\": true, \"language\": \"{language}\"}}");
+            using var run = new MainSceneRun(fresh, r => r.Backend.FontMetrics = fonts, width, height, sleepWhenIdle: true);
+            run.Click("btn-all-games");
+            check("all games, none yet");
+            run.Get("txt-all-games-empty").GetComponent<Engine.UI.TextLabel>()!.Text =
+                vk.plov.language.LanguageManager.Instance.GetDictionaryValue("all-games-unreadable");
+            run.Settle();
+            check("all games, unreadable");
+            run.Key(KeyCode.Escape);
+            run.Click("btn-statistics");
+            check("statistics, none yet");
+            run.Key(KeyCode.Escape);
+
+            var scenes = run.Run.Run.Scenes;
+            foreach (var why in Enum.GetValues<global::Utilities.AppManagement.InUseScreen.Why>())
+            {
+                global::Utilities.AppManagement.InUseScreen.Reason = why;
+                scenes.LoadNow(scenes.IndexOf(Startup.IN_USE_SCENE));
+                run.Settle();
+                Assert.Equal(global::Utilities.AppManagement.InUseScreen.Keys[(int)why].Title, run.Get("txt-in-use-title").GetComponent<vk.plov.language.TextValue>()!.Key);
+                check("start refused, " + why);
+            }
+        }
+        finally
+        {
+            global::Utilities.AppManagement.InUseScreen.Reason = default;
+            Directory.Delete(fresh, recursive: true);
         }
     }
 

@@ -52,7 +52,7 @@ public sealed class LanguagePickerSceneTests : IDisposable
 
     [Theory]
     [InlineData("ca", "Partida nova", "Llengua · català")]
-    [InlineData("br", "Novo jogo", "Idioma · português (Brasil)")]
+    [InlineData("br", "Novo jogo", "Idioma\u00A0· português\u00A0(Brasil)")]
     [InlineData("po", "Novo jogo", "Idioma · português")]
     public void Choosing_an_entry_stores_it_closes_the_picker_and_shows_the_title_in_it(string key, string newGame, string language)
     {

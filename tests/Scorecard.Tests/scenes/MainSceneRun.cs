@@ -13,9 +13,14 @@ namespace Scorecard.Tests.scenes;
 /// </summary>
 internal sealed class MainSceneRun : IDisposable
 {
-    public MainSceneRun(string? dataDir = null, Action<HeadlessRun>? beforeStart = null, int screenWidth = 1080, int screenHeight = 1920)
+    /// <param name="sleepWhenIdle">
+    /// Rest between frames while nothing moves, as the window does: a settle then steps through an
+    /// animation frame by frame and over the still time after it at once (a walk of many screens
+    /// runs in a fraction of the frames).
+    /// </param>
+    public MainSceneRun(string? dataDir = null, Action<HeadlessRun>? beforeStart = null, int screenWidth = 1080, int screenHeight = 1920, bool sleepWhenIdle = false)
     {
-        Run = new HeadlessRun(screenWidth: screenWidth, screenHeight: screenHeight);
+        Run = new HeadlessRun(screenWidth: screenWidth, screenHeight: screenHeight, sleepWhenIdle: sleepWhenIdle);
         CopyAssets(Run);
         if (dataDir is not null)
         {

@@ -150,8 +150,8 @@ public sealed class ReviewAndAdvertSceneTests : IDisposable
         Assert.Equal("Showing Ad on End.", AdvertLines(app).Last());
         Assert.Equal(1f, Alpha(app, "advert-interstitial"), 0.01f);
         Assert.Equal("1-hold-plus", HouseAdvertDisplay.Current!.Advert!.Name);
-        Assert.Equal("Set up a game fast", app.Text("txt-advert-headline"));
-        Assert.Equal("Hold + while choosing players or holes.", app.Text("txt-advert-line-1"));
+        Assert.Equal("Set up a game\u00A0fast", app.Text("txt-advert-headline"));
+        Assert.Equal("Hold + while choosing players or\u00A0holes.", app.Text("txt-advert-line-1"));
         Assert.Equal(11, app.Get("advert-interstitial/picture").Children.Count);
         app.Click("btn-advert-close");
 
