@@ -12,6 +12,7 @@ public sealed partial class FolderLock : IDisposable
     private const int LockExclusive = 2;
     private const int LockNonBlocking = 4;
     private const int EWouldBlock = 11;
+    private const int EInterrupted = 4;
     private const int OCloExec = 0x80000;
 
     private static readonly int ODirectory = RuntimeInformation.ProcessArchitecture is Architecture.Arm64 or Architecture.Arm ? 0x4000 : 0x10000;
@@ -35,11 +36,16 @@ public sealed partial class FolderLock : IDisposable
         {
             throw new IOException($"the folder '{folder}' cannot be opened (error {Marshal.GetLastPInvokeError()})");
         }
-        if (flock(fd, LockExclusive | LockNonBlocking) == 0)
+        int errno;
+        do
         {
-            return new FolderLock(fd);
+            if (flock(fd, LockExclusive | LockNonBlocking) == 0)
+            {
+                return new FolderLock(fd);
+            }
+            errno = Marshal.GetLastPInvokeError();
         }
-        var errno = Marshal.GetLastPInvokeError();
+        while (errno == EInterrupted);
         _ = close(fd);
         return errno == EWouldBlock ? null : throw new IOException($"the folder '{folder}' cannot be locked (error {errno})");
     }

@@ -33,12 +33,22 @@ public static class SafeFile
         }
         if (!info.Exists)
         {
-            if (Exists(path))
+            if (!Exists(path))
+            {
+                // A folder made meanwhile by another copy starting at the same moment is taken as it is.
+                CreateFolder(path);
+                return;
+            }
+            // Something stands there: a folder another copy made between the two looks, or not a folder.
+            info.Refresh();
+            if (!info.Exists)
             {
                 throw new IOException($"{path} is not a folder.");
             }
-            CreateFolder(path);
-            return;
+            if (info.LinkTarget is not null && !allowLink)
+            {
+                throw new IOException($"{path} is a link, not a folder.");
+            }
         }
         if (!OperatingSystem.IsWindows() && (info.UnixFileMode & ~PrivateFolder) != 0)
         {

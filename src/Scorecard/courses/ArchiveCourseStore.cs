@@ -153,18 +153,20 @@ public sealed class ArchiveCourseStore : ICourseStore
     // Reads the table, merging the file into it first while the file holds what the table may lack.
     private void Send()
     {
-        var sent = ++_sent;
         if (!_pending)
         {
-            Archive.Courses(archive => archive.Courses(CourseFileStore.MAX_COURSES), result => Done(sent, result, null));
+            var read = ++_sent;
+            Archive.Courses(archive => archive.Courses(CourseFileStore.MAX_COURSES), result => Done(read, result, null));
             return;
         }
         if (_importing)
         {
-            // One at a time: the one on its way is followed by another if the file changed meanwhile.
+            // One at a time: the one on its way is followed by another if the file changed
+            // meanwhile (and its answer is the last word, so nothing is counted as sent here).
             return;
         }
         _importing = true;
+        var sent = ++_sent;
         var put = _courses.ToList();
         var removed = _removed.ToList();
         var written = _written;

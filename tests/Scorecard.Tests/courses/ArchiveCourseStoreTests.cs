@@ -176,6 +176,39 @@ public sealed class ArchiveCourseStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_read_only_archive_leaves_new_courses_in_the_file_until_it_can_be_written_again()
+    {
+        Utilities.Tmpfs? disk = null;
+        try
+        {
+            Start(dir =>
+            {
+                ArchiveWith(dir, new vk.plov.archive.Course("Old", 1, [3], LongAgo));
+                disk = new Utilities.Tmpfs(2048, Path.Combine(dir, Archive.FOLDER));
+                disk.MakeReadOnly();
+            });
+            Assert.NotEqual(ArchiveState.Fine, Archive.State);
+
+            Assert.True(Courses.Store.Keep(new Course("New", 2, [3, 4])));
+            Settle();
+            Assert.Contains("\"New\"", File.ReadAllText(CoursesFile), StringComparison.Ordinal);
+
+            Utilities.Tmpfs.Run("mount", "-o", "remount,rw", disk!.Path);
+            Assert.True(Courses.Store.Keep(new Course("Back", 1, [5])));
+            Settle();
+
+            Assert.Equal(["Back 1 5", "New 2 3,4", "Old 1 3"], Table());
+            Assert.Equal(Table(), Listed());
+            Assert.False(File.Exists(CoursesFile));
+        }
+        finally
+        {
+            Archive.Close();
+            disk?.Dispose();
+        }
+    }
+
+    [Fact]
     public void Courses_kept_while_the_archive_could_not_be_written_reach_the_table_at_the_next_start()
     {
         var app = Start(dir => Directory.CreateDirectory(Archive.PathIn(dir)));
