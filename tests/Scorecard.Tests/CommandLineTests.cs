@@ -28,9 +28,9 @@ public sealed class CommandLineTests : IDisposable
     }
 
     private string[] Args(string line) => line.Replace("GAMES", _games, StringComparison.Ordinal).Replace("EMPTY", _empty, StringComparison.Ordinal)
-        .Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        .Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(a => a == "''" ? "" : a).ToArray();
 
-    // stdout / stderr: "" must be empty, "*" anything, else the text must appear (an error is always one line).
+    // '' stands for an empty argument. stdout / stderr: "" must be empty, "*" anything, else the text must appear (an error is always one line).
     // The entry tells a subcommand by its word before building any command: every command the
     // root line has must be one it knows, and the app's own options none.
     [Fact]
@@ -52,6 +52,9 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("export --slot 1 --format csv --data-dir GAMES", 1, "", "scorecard export: slot 1 holds no game.")]
     [InlineData("export --slot 0 --format csv --data-dir EMPTY", 1, "", "scorecard export: slot 0 holds no game.")]
     [InlineData("export --version", 2, "", "scorecard export: ")]
+    [InlineData("export --all --format json --data-dir ''", 2, "", "scorecard export: --data-dir names no folder")]
+    [InlineData("backup EMPTY/b.db --data-dir ''", 2, "", "scorecard backup: --data-dir names no folder")]
+    [InlineData("restore GAMES/none.db --data-dir ''", 2, "", "scorecard restore: --data-dir names no folder")]
     [InlineData("export --slot 10 --format csv", 2, "", "scorecard export: --slot takes a number from 0 to 9")]
     [InlineData("export --slot 0 --format xml", 2, "", "scorecard export: --format takes")]
     [InlineData("export --format csv", 2, "", "scorecard export: give either --slot N or --all")]

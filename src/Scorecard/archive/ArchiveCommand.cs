@@ -21,7 +21,7 @@ internal static class ArchiveCommand
     public static Command Create(string name, TextWriter output, TextWriter error)
     {
         var file = new Argument<string>("FILE") { Description = name == BACKUP ? "The backup file to write." : "The backup file to read." };
-        var dataDir = new Option<string>("--data-dir") { Description = "Folder of the saved games (as for the app).", HelpName = "DIR" };
+        var dataDir = vk.plov.share.DataFolderOption.Create();
         var command = new Command(name, name == BACKUP
             ? "Writes every archived game, with the courses, to one file."
             : "Merges a backup into the saved games: none is lost, none is there twice.") { file, dataDir };

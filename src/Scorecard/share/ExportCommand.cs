@@ -23,7 +23,7 @@ internal static class ExportCommand
         var slot = new Option<string>("--slot") { Description = "The saved game: 0 (the newest) to 9.", HelpName = "N" };
         var all = new Option<bool>("--all") { Description = "Every archived game, the newest first, in place of one slot." };
         var format = new Option<string>("--format") { Description = "csv, tsv or json.", HelpName = "FORMAT", Required = true };
-        var dataDir = new Option<string>("--data-dir") { Description = "Folder of the saved games (as for the app).", HelpName = "DIR" };
+        var dataDir = DataFolderOption.Create();
         var bom = new Option<bool>("--bom") { Description = "Starts csv or tsv with a UTF-8 byte-order mark, for spreadsheets that need one." };
         var command = new Command(NAME, "Writes one saved game, or every archived game, to standard output, without a window.") { slot, all, format, dataDir, bom };
         command.SetAction(result => Export(result.GetValue(slot), result.GetValue(all), result.GetValue(format) ?? "", result.GetValue(dataDir), result.GetValue(bom), output, error));
