@@ -11,17 +11,9 @@ namespace Scorecard.Tests.scenes;
 public sealed class CourseSceneTests : IDisposable
 {
     // The archive starts as the app starts it, so the courses live in its table.
-    private readonly MainSceneRun _app = new(beforeStart: run =>
-    {
-        _ = GameManager.Instance;
-        Archive.Start(PersistentData.GetGameData());
-    });
+    private readonly MainSceneRun _app = new(archive: true);
 
-    public void Dispose()
-    {
-        Archive.Close();
-        _app.Dispose();
-    }
+    public void Dispose() => _app.Dispose();
 
     private static Game Current => GameManager.Instance.GetCurrent()!;
 

@@ -18,13 +18,20 @@ internal sealed class MainSceneRun : IDisposable
     /// animation frame by frame and over the still time after it at once (a walk of many screens
     /// runs in a fraction of the frames).
     /// </param>
-    public MainSceneRun(string? dataDir = null, Action<HeadlessRun>? beforeStart = null, int screenWidth = 1080, int screenHeight = 1920, bool sleepWhenIdle = false)
+    /// <param name="archive">Start the archive before the scene, as the app does, and close it with the run.</param>
+    public MainSceneRun(string? dataDir = null, Action<HeadlessRun>? beforeStart = null, int screenWidth = 1080, int screenHeight = 1920, bool sleepWhenIdle = false, bool archive = false)
     {
         Run = new HeadlessRun(screenWidth: screenWidth, screenHeight: screenHeight, sleepWhenIdle: sleepWhenIdle);
         CopyAssets(Run);
         if (dataDir is not null)
         {
             CopyFolder(dataDir, Run.DataDir);
+        }
+        if (archive)
+        {
+            _ = GameManager.Instance;
+            vk.plov.archive.Archive.Start(PersistentData.GetGameData());
+            _archive = true;
         }
         beforeStart?.Invoke(Run);
         SceneDocuments.RegisterAll(Run.Run.Scenes);
@@ -148,7 +155,16 @@ internal sealed class MainSceneRun : IDisposable
         Settle();
     }
 
-    public void Dispose() => Run.Dispose();
+    private readonly bool _archive;
+
+    public void Dispose()
+    {
+        if (_archive)
+        {
+            vk.plov.archive.Archive.Close();
+        }
+        Run.Dispose();
+    }
 
     public static Vector2 Centre(ScreenObject o)
     {

@@ -9,17 +9,9 @@ namespace Scorecard.Tests.scenes;
 /// <summary>Restore from the title: the backups of the exports folder offered newest first, the one chosen merged, by mouse or by keys.</summary>
 public sealed class RestorePickerSceneTests : IDisposable
 {
-    private readonly MainSceneRun _app = new(beforeStart: run =>
-    {
-        _ = GameManager.Instance;
-        Archive.Start(PersistentData.GetGameData());
-    });
+    private readonly MainSceneRun _app = new(archive: true);
 
-    public void Dispose()
-    {
-        Archive.Close();
-        _app.Dispose();
-    }
+    public void Dispose() => _app.Dispose();
 
     // A backup as the app names its backups, holding these games, last written at that time.
     private static void Backup(string time, DateTime written, params ArchivedGame[] games)
