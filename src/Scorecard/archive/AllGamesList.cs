@@ -149,22 +149,7 @@ public sealed class AllGamesList : Behaviour
         }
     }
 
-    private T? Read<T>(Func<GameArchive, T> query)
-    {
-        if (_reader is null)
-        {
-            return default;
-        }
-        try
-        {
-            return query(_reader);
-        }
-        catch (Microsoft.Data.Sqlite.SqliteException e)
-        {
-            Log.Warning($"The archive cannot be read ({e.Message}).");
-            return default;
-        }
-    }
+    private T? Read<T>(Func<GameArchive, T> query) => Archive.Query(_reader, query);
 
     private AllGamesRow? MakeRow()
     {

@@ -244,6 +244,28 @@ public static class Archive
         }
     }
 
+    /// <summary>
+    /// What <paramref name="query"/> reads through a connection of <see cref="OpenReader"/>; the
+    /// default when there is none or the read fails (a warning says why), so a screen shows what it can.
+    /// </summary>
+    public static T? Query<T>(GameArchive? reader, Func<GameArchive, T> query)
+    {
+        ArgumentNullException.ThrowIfNull(query);
+        if (reader is null)
+        {
+            return default;
+        }
+        try
+        {
+            return query(reader);
+        }
+        catch (SqliteException e)
+        {
+            Log.Warning($"The archive cannot be read ({e.Message}).");
+            return default;
+        }
+    }
+
     private static List<ArchivedGame> Snapshot(GameData[]? slots)
     {
         var games = new List<ArchivedGame>();

@@ -98,7 +98,7 @@ public sealed class StatisticsDisplay : Behaviour
         _stale = false;
         Archive.Flush();
         using var reader = Archive.OpenReader();
-        _players = Read(reader, r => r.Statistics()) ?? [];
+        _players = Archive.Query(reader, r => r.Statistics()) ?? [];
         if (_chosen is not null && !_players.Any(p => p.Key == _chosen))
         {
             _chosen = null;
@@ -117,8 +117,8 @@ public sealed class StatisticsDisplay : Behaviour
         _txt_Name?.Text = chosen.Name;
         var average = chosen.AveragePerHole is { } a ? a.ToString("0.0", Culture(words)) : "–";
         _txt_Record?.Text = string.Format(Culture(words), words.GetDictionaryValue("statistics-record"), chosen.Games, chosen.Wins, average);
-        _txt_Best?.Text = BestText(Read(reader, r => r.BestGames(chosen.Key)) ?? [], words);
-        _Chart?.Show(Read(reader, r => r.RecentAverages(chosen.Key, CHART_GAMES)) ?? []);
+        _txt_Best?.Text = BestText(Archive.Query(reader, r => r.BestGames(chosen.Key)) ?? [], words);
+        _Chart?.Show(Archive.Query(reader, r => r.RecentAverages(chosen.Key, CHART_GAMES)) ?? []);
     }
 
     private static string BestText(List<BestGame> best, LanguageManager words)
@@ -182,21 +182,4 @@ public sealed class StatisticsDisplay : Behaviour
     }
 
     private static CultureInfo Culture(LanguageManager words) => lastgames.SaveTimeText.CultureOf(words.Current?.key);
-
-    private static T? Read<T>(GameArchive? reader, Func<GameArchive, T> query)
-    {
-        if (reader is null)
-        {
-            return default;
-        }
-        try
-        {
-            return query(reader);
-        }
-        catch (Microsoft.Data.Sqlite.SqliteException e)
-        {
-            Log.Warning($"The archive cannot be read ({e.Message}).");
-            return default;
-        }
-    }
 }
