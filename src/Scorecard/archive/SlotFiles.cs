@@ -26,21 +26,8 @@ internal static class SlotFiles
     /// <summary>The game in one slot file; null for an empty, missing or broken one.</summary>
     public static GameData? Read(string path)
     {
-        var stored = BoundedFile.ReadText(path);
-        if (!stored.IsRead)
-        {
-            return null;
-        }
         var data = new ParGameData();
-        try
-        {
-            JsonRecord.FromJsonOverwrite(stored.Text, data);
-        }
-        catch (FormatException)
-        {
-            return null;
-        }
-        return PersistentData.Check(data) is null && !string.IsNullOrEmpty(data.title) && data.players is not null ? data : null;
+        return RecordFile.TryRead(path, data, PersistentData.Check) && !string.IsNullOrEmpty(data.title) && data.players is not null ? data : null;
     }
 
     /// <summary>

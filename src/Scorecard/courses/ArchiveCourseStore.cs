@@ -268,21 +268,9 @@ public sealed class ArchiveCourseStore : ICourseStore
     /// </summary>
     public static (List<Stored> Courses, List<string> Removed)? ReadFileIn(string dataFolder)
     {
-        var stored = BoundedFile.ReadText(Path.Combine(dataFolder, CourseFileStore.FOLDER, CourseFileStore.FILE));
-        if (stored.Status != ReadStatus.Read || string.IsNullOrWhiteSpace(stored.Text))
-        {
-            return null;
-        }
         var data = new CoursesData();
-        try
-        {
-            JsonRecord.FromJsonOverwrite(stored.Text, data);
-        }
-        catch (FormatException)
-        {
-            return null;
-        }
-        return CourseFileStore.Check(data) is null ? FromData(data, DateTime.UtcNow) : null;
+        var path = Path.Combine(dataFolder, CourseFileStore.FOLDER, CourseFileStore.FILE);
+        return RecordFile.TryRead(path, data, CourseFileStore.Check) ? FromData(data, DateTime.UtcNow) : null;
     }
 
     private static (List<Stored>, List<string>) FromData(CoursesData data, DateTime now)

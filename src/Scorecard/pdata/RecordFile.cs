@@ -70,6 +70,17 @@ public static class RecordFile
         return RecordRead.Corrupt;
     }
 
+    /// <summary>
+    /// Overwrites <paramref name="record"/>'s members from the file at <paramref name="path"/>
+    /// without changing anything on disk (a folder read for a backup or a restore): false when the
+    /// file is missing, empty or not a valid record, and then the record is not to be used.
+    /// </summary>
+    public static bool TryRead<T>(string path, T record, Func<T, string?>? check = null) where T : class
+    {
+        var stored = BoundedFile.ReadText(path);
+        return stored.IsRead && !string.IsNullOrWhiteSpace(stored.Text) && Parse(stored.Text, record, check) is null;
+    }
+
     /// <summary>Writes the record pretty-printed, all or nothing. False (and an error line) when it cannot be written.</summary>
     public static bool Write(string path, object record) => Write(path, JsonRecord.ToJson(record, true));
 
