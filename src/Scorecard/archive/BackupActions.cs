@@ -110,10 +110,7 @@ public sealed class BackupActions : Behaviour
             }
             FillLastGames();
             // The wizard lists the courses the backup brought.
-            if (vk.plov.courses.Courses.Store is vk.plov.courses.ArchiveCourseStore courses)
-            {
-                courses.Reload();
-            }
+            vk.plov.courses.Courses.Store.Reload();
             _Notice?.Show(string.Format(CultureInfo.InvariantCulture, words.GetDictionaryValue("restore-done"), merging.Result, Path.GetFileName(path)));
         });
     }

@@ -60,6 +60,11 @@ public sealed class CourseFileStore : ICourseStore
         return course is not null && Store([.. _courses.Where(c => c != course)]);
     }
 
+    /// <summary>Nothing to do: only this store writes the courses file, so its list is the file's.</summary>
+    public void Reload()
+    {
+    }
+
     /// <summary>True when the course can be kept (<see cref="Fault"/> finds nothing).</summary>
     public static bool Fits(Course course)
     {

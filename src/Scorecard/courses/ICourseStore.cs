@@ -1,8 +1,8 @@
 namespace vk.plov.courses;
 
 /// <summary>
-/// Where the courses live. The screens know only this: the file store today, another store (a
-/// database) can take its place. Names are unique, compared without regard to case. Main thread only.
+/// Where the courses live. The screens know only this: the archive's table, or the courses file in
+/// a run without an archive. Names are unique, compared without regard to case. Main thread only.
 /// </summary>
 public interface ICourseStore
 {
@@ -20,4 +20,7 @@ public interface ICourseStore
 
     /// <summary>Deletes the named course; false when there is none or it could not be stored.</summary>
     bool Delete(string name);
+
+    /// <summary>Reads the courses again after something other than the screens changed where they live (a restore); the screens are told.</summary>
+    void Reload();
 }
