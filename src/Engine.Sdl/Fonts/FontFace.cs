@@ -39,14 +39,24 @@ internal sealed class FontFace : IDisposable
         LineGap = extents.LineGap;
         EmScale = 1f / UnitsPerEm;
         IsColor = typeface.GetTableTags().Any(t => t is ColrTag or CbdtTag or SbixTag);
-        _rasterFont = new SKFont(typeface)
-        {
-            Edging = SKFontEdging.Antialias,
-            Hinting = SKFontHinting.None,
-            Subpixel = true,
-            LinearMetrics = true,
-        };
+        _rasterFont = CreateFont(DefaultFontSize);
     }
+
+    // Skia's own default size, which the glyph raster font starts at (each glyph sets its own).
+    private const float DefaultFontSize = 12;
+
+    /// <summary>
+    /// A Skia font of this face at <paramref name="pixelSize"/>, set as the window's glyphs are
+    /// rasterised (no hinting, subpixel positions, linear metrics), so a picture drawn with it
+    /// matches the screen.
+    /// </summary>
+    public SKFont CreateFont(float pixelSize) => new(_typeface, pixelSize)
+    {
+        Edging = SKFontEdging.Antialias,
+        Hinting = SKFontHinting.None,
+        Subpixel = true,
+        LinearMetrics = true,
+    };
 
     private const uint ColrTag = 0x434F4C52;
     private const uint CbdtTag = 0x43424454;
@@ -226,9 +236,6 @@ internal sealed class FontFace : IDisposable
         }
         return new GlyphBitmap(width, height, pixels, x0 / (float)scaleX, y0, scaleX, color);
     }
-
-    /// <summary>The same face for drawing on a Skia canvas (the exported picture).</summary>
-    public SKTypeface Typeface => _typeface;
 
     public void Dispose()
     {

@@ -138,7 +138,7 @@ public sealed class FontSet : IDisposable
             {
                 end++;
             }
-            using var font = new SKFont(face.Typeface, pixelSize) { Edging = SKFontEdging.Antialias, Hinting = SKFontHinting.None, Subpixel = true, LinearMetrics = true };
+            using var font = face.CreateFont(pixelSize);
             var run = builder.AllocatePositionedRun(font, end - i);
             var ids = run.Glyphs;
             var places = run.Positions;

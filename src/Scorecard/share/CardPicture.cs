@@ -60,7 +60,11 @@ public static class CardPicture
         ArgumentNullException.ThrowIfNull(game);
         ArgumentNullException.ThrowIfNull(labels);
         ArgumentNullException.ThrowIfNull(fonts);
-        var table = CardTable.Of(game, labels);
+        return Plan(game, CardTable.Of(game, labels), fonts);
+    }
+
+    private static CardPictureLayout Plan(Game game, List<string[]> table, IPictureText fonts)
+    {
         var players = game.Players.Count;
         var holes = game.holes;
         var lead = Lead(game);
@@ -94,8 +98,12 @@ public static class CardPicture
     /// <summary>Draws the card with <paramref name="fonts"/>, the faces, fallbacks and shaping the window draws with.</summary>
     public static void WritePng(Game game, CardLabels labels, string title, Stream output, IPictureText fonts)
     {
-        var plan = Plan(game, labels, fonts);
+        ArgumentNullException.ThrowIfNull(game);
+        ArgumentNullException.ThrowIfNull(labels);
+        ArgumentNullException.ThrowIfNull(fonts);
+        // The table once, for the columns' widths and for the drawing.
         var table = CardTable.Of(game, labels);
+        var plan = Plan(game, table, fonts);
         var players = game.Players.Count;
         var holes = game.holes;
         var lead = Lead(game);
@@ -164,16 +172,23 @@ public static class CardPicture
         {
             var line = OneLine(text);
             var room = width - 2 * PAD;
-            if (_metrics.MeasureWidth(line, size, style) > room)
-            {
-                var length = line.Length;
-                while (length > 0 && _metrics.MeasureWidth(string.Concat(line.AsSpan(0, length), "…"), size, style) > room)
-                {
-                    length = Graphemes.Previous(line, length);
-                }
-                line = string.Concat(line.AsSpan(0, length), "…");
-            }
+            // The width of the line drawn is the one measured last: each line is measured once.
             var lineWidth = _metrics.MeasureWidth(line, size, style);
+            if (lineWidth > room)
+            {
+                var whole = line;
+                var length = whole.Length;
+                while (true)
+                {
+                    line = string.Concat(whole.AsSpan(0, length), "…");
+                    lineWidth = _metrics.MeasureWidth(line, size, style);
+                    if (length == 0 || lineWidth <= room)
+                    {
+                        break;
+                    }
+                    length = Graphemes.Previous(whole, length);
+                }
+            }
             // The line box centred in the cell: ascent above the baseline, descent below.
             var ascent = _metrics.Ascent(size, style);
             var descent = _metrics.Descent(size, style);
